@@ -1,0 +1,141 @@
+using Quillet.Tools.Content;
+using Xunit;
+using static Quillet.Tests.Content.ContentFixture;
+
+namespace Quillet.Tests.Content;
+
+public class ContentCheckerTests
+{
+    [Fact]
+    public void SoundFixtureHasNoFault()
+    {
+        using var f = new ContentFixture();
+        Assert.Empty(f.Check());
+    }
+
+    // Each case breaks one thing of the sound fixture; the checker must name the file, the line and the reason.
+    private static readonly Dictionary<string, (Action<ContentFixture> Break, string File, int Line, string Reason)> Faults = new()
+    {
+        ["table missing"] = (f => f.Tables.Remove("diary.csv"), "tables/diary.csv", 0, "table missing"),
+        ["unquoted comma"] = (f => f.Tables["calendar.csv"][2] = $"2,{Six("Jeux, pizza")},15/01/2016,07:00 PM", "tables/calendar.csv", 3, "more than the header"),
+        ["unfinished quote swallows the table"] = (f => f.Tables["forum_topics.csv"][1] = $"1,\"{Six("Bienvenue")},welcome,public", "tables/forum_topics.csv", 0, "table is empty"),
+        ["narrow header"] = (f => f.Tables["weather.csv"][0] = "id,Fr,En,Es,Pt,De,It,place,zip", "tables/weather.csv", 1, "header has 9 cells"),
+        ["missing language"] = (f => f.Tables["calendar.csv"][1] = "1,Dentiste,Dentist,Dentista,,Zahnarzt,Dentista,03/12/2015,09:30 AM", "tables/calendar.csv", 2, "no Pt text"),
+        ["missing language in a mail subject"] = (f => f.Tables["email.csv"][5] = "5,inbox," + string.Join(",", new[] { "Fr", "En", "Es", "Pt", "De", "It" }.Select(l => $"Ami,{(l == "De" ? "" : "Photos")},Voici [IMG021220150300PM.jpg] et [rainy_window]")) + ",03/12/2015,08:00 PM", "tables/email.csv", 6, "subject has no De text"),
+        ["24-hour time"] = (f => f.Tables["calendar.csv"][1] = $"1,{Six("Dentiste")},03/12/2015,21:30", "tables/calendar.csv", 2, "bad date or time"),
+        ["date without time"] = (f => f.Tables["forum_posts.csv"][1] = $"1,Admin,{Six("Salut")},01/12/2015,,welcome", "tables/forum_posts.csv", 2, "no time"),
+        ["date before the story"] = (f => f.Tables["calendar.csv"][1] = $"1,{Six("Dentiste")},30/11/2015,09:30 AM", "tables/calendar.csv", 2, "outside the story's timeline"),
+        ["date after the present"] = (f => f.Tables["forum_posts.csv"][1] = $"1,Admin,{Six("Salut")},31/01/2016,10:01 PM,welcome", "tables/forum_posts.csv", 2, "outside the story's timeline"),
+        ["diary date that does not convert"] = (f => f.Tables["diary.csv"][1] = $"1,{Six("Journée")},31/02/2016,happy", "tables/diary.csv", 2, "bad date"),
+        ["no papa"] = (f => Rename(f, "messages.csv", "Papa", "Père"), "tables/messages.csv", 0, "\"papa\""),
+        ["no maren"] = (f => Rename(f, "messages.csv", "Maren Jeux de société", "Maren"), "tables/messages.csv", 0, "\"marenjeuxdesociete\""),
+        ["maren without waiting"] = (f => f.Tables["messages.csv"].RemoveAt(4), "tables/messages.csv", 3, "no \"waiting\" message after her draft"),
+        ["contact with only drafts"] = (f => f.Tables["messages.csv"].Add($"6,draft,{string.Join(",", Enumerable.Repeat("Zoé,Hé", 6))},,"), "tables/messages.csv", 7, "neither draft nor waiting"),
+        ["message status word"] = (f => f.Tables["messages.csv"][1] = f.Tables["messages.csv"][1].Replace("received", "recieved"), "tables/messages.csv", 2, "status \"recieved\""),
+        ["picture message not in the gallery"] = (f => f.Tables["messages.csv"][5] = f.Tables["messages.csv"][5].Replace("IMG011220150900AM", "IMG011220150901AM"), "tables/messages.csv", 6, "not in the gallery"),
+        ["picture message translated"] = (f => f.Tables["messages.csv"][5] = f.Tables["messages.csv"][5].Replace("Papa,[IMG011220150900AM.jpg],Papa", "Papa,[IMG011220150900AM.jpg],Papa,Photo!,Papa").Replace(",Papa,[IMG011220150900AM.jpg],01", ",01"), "tables/messages.csv", 6, "must be the same in every language"),
+        ["no birthday draft"] = (f => f.Tables["email.csv"][1] = f.Tables["email.csv"][1].Replace("1,drafts", "1,sent").Replace(",,", ",03/12/2015,10:00 AM"), "tables/email.csv", 2, "no mail in \"drafts\""),
+        ["no ending mail"] = (f => f.Tables["email.csv"].RemoveAt(3), "tables/email.csv", 0, "\"Vodozir\""),
+        ["new-password mail without $value"] = (f => f.Tables["email.csv"][4] = f.Tables["email.csv"][4].Replace("Code $value,", "Code,"), "tables/email.csv", 5, "no \"$value\" in its Fr text"),
+        ["mail picture that is not an attachment"] = (f => f.Tables["gallery.csv"][2] = "IMG021220150300PM.jpg,02/12/2015,03:00 PM,0", "tables/email.csv", 6, "there from the start"),
+        ["mail song not in the playlist"] = (f => f.Tables["email.csv"][5] = f.Tables["email.csv"][5].Replace("[rainy_window]", "[rainy_windows]"), "tables/email.csv", 6, "not a song of the playlist"),
+        ["mail song not an attachment"] = (f => f.Tables["email.csv"][5] = f.Tables["email.csv"][5].Replace("[rainy_window]", "[tidal]"), "tables/email.csv", 6, "not marked as an attachment"),
+        ["gallery id not matching its date"] = (f => f.Tables["gallery.csv"][1] = "IMG011220150900AM.jpg,01/12/2015,09:00 PM,0", "tables/gallery.csv", 2, "does not match its date and time"),
+        ["gallery id pattern"] = (f => f.Tables["gallery.csv"].Add("photo.jpg,05/12/2015,09:00 AM,0"), "tables/gallery.csv", 7, "is not IMG"),
+        ["attachment nobody hands out"] = (f => f.Tables["gallery.csv"].Add("IMG051220150900AM.jpg,05/12/2015,09:00 AM,1"), "tables/gallery.csv", 7, "no mail or forum post hands it out"),
+        ["weather without light rain"] = (f => f.Tables["weather.csv"].RemoveAt(2), "tables/weather.csv", 0, "\"Légère pluie\""),
+        ["weather without a third word"] = (f => f.Tables["weather.csv"].RemoveAt(3), "tables/weather.csv", 0, "other than"),
+        ["calendar without January"] = (f => f.Tables["calendar.csv"].RemoveAt(2), "tables/calendar.csv", 0, "January 2016"),
+        ["first profile not the account"] = (f => f.Tables["tendra_profiles.csv"][1] = f.Tables["tendra_profiles.csv"][1].Replace("Jory-thing,", "Jory,"), "tables/tendra_profiles.csv", 2, "\"Jory-thing\""),
+        ["no man to suggest"] = (f => f.Tables["tendra_profiles.csv"].RemoveAt(4), "tables/tendra_profiles.csv", 0, "\"Homme\""),
+        ["dating contact without a received message"] = (f => f.Tables["tendra_messages_1.csv"].Add($"3,Zed,sent,{Six("Hé")},05/12/2015,09:00 PM"), "tables/tendra_messages_1.csv", 4, "no received message"),
+        ["dating status with a capital"] = (f => f.Tables["tendra_messages_1.csv"][2] = f.Tables["tendra_messages_1.csv"][2].Replace(",sent,", ",Sent,"), "tables/tendra_messages_1.csv", 3, "status \"Sent\""),
+        ["link to an unknown website"] = (f => f.Tables["tendra_messages_1.csv"][2] = f.Tables["tendra_messages_1.csv"][2].Replace("<recipes>", "<cooking>"), "tables/tendra_messages_1.csv", 3, "\"cooking\""),
+        ["bertil without draft"] = (f => f.Tables["tendra_messages_2.csv"].RemoveAt(2), "tables/tendra_messages_2.csv", 2, "does not end with a draft"),
+        ["bertil missing"] = (f => Rename(f, "tendra_messages_2.csv", "Bertil_free", "Bertil"), "tables/tendra_messages_2.csv", 0, "\"Bertil_free\""),
+        ["fallback answer missing"] = (f => f.Tables["picture_answers.csv"].RemoveAt(1), "tables/picture_answers.csv", 0, "IMG211220151003PM.jpg"),
+        ["final answer missing"] = (f => f.Tables["picture_answers.csv"].RemoveAt(2), "tables/picture_answers.csv", 0, "IMG191220150314PM.jpg"),
+        ["final picture not in the gallery"] = (f => f.Tables["gallery.csv"].RemoveAt(4), "tables/picture_answers.csv", 3, "not in the gallery"),
+        ["mood without a style"] = (f => f.Tables["diary.csv"][1] = f.Tables["diary.csv"][1].Replace("happy", "gloomy"), "tables/diary.csv", 2, "mood \"gloomy\""),
+        ["no private topic"] = (f => f.Tables["forum_topics.csv"][2] = f.Tables["forum_topics.csv"][2].Replace("private", "Private"), "tables/forum_topics.csv", 0, "no \"private\" topic"),
+        ["post in an unknown topic"] = (f => f.Tables["forum_posts.csv"][1] = f.Tables["forum_posts.csv"][1].Replace("welcome", "welcom"), "tables/forum_posts.csv", 2, "\"welcom\""),
+        ["blank backer"] = (f => f.Tables["backers.csv"].Insert(1, ""), "tables/backers.csv", 2, "blank line"),
+        ["playlist too short"] = (f => f.PhoneJson = f.PhoneJson.Replace("{ \"identifier\": \"quillet_theme\" }", ""), "phone.json", 0, "at least ten"),
+    };
+
+    public static TheoryData<string> FaultNames => new(Faults.Keys);
+
+    [Theory]
+    [MemberData(nameof(FaultNames))]
+    public void NamesFileLineAndReasonOfEachFault(string name)
+    {
+        var (breakIt, file, line, reason) = Faults[name];
+        using var f = new ContentFixture();
+        breakIt(f);
+        var issues = f.Check();
+        Assert.True(issues.Any(i => i.File == file && i.Line == line && i.Reason.Contains(reason, StringComparison.Ordinal)),
+            $"expected {file}:{line} \"{reason}\", got:\n" + string.Join("\n", issues));
+    }
+
+    [Fact]
+    public void PictureFilesMustExistOnceThereArePictures()
+    {
+        using var f = new ContentFixture();
+        foreach (var id in new[] { "IMG011220150900AM", "IMG021220150300PM", "IMG211220151003PM", "IMG191220150314PM", "IMG101220151200PM" })
+        {
+            f.WritePicture($"gallery/{id}.png");
+            f.WritePicture($"gallery/thumbs/{id}.png");
+        }
+        f.WritePicture("portraits/papa.png");
+        f.WritePicture("portraits/marenjeuxdesociete.png");
+        f.WritePicture("forum/admin.png");
+        f.WritePicture("forum/jory.png");
+        Assert.Empty(f.Check());
+
+        File.Delete(Path.Combine(f.Root, "pictures", "gallery", "thumbs", "IMG101220151200PM.png"));
+        f.WritePicture("forum/nobody.png");
+        f.WritePicture("portraits/Papa.png");
+        var issues = f.Check().Select(i => i.ToString()).ToList();
+        Assert.Contains(issues, i => i.StartsWith("pictures/gallery/thumbs/IMG101220151200PM.png: gallery thumbnail \"IMG101220151200PM\" is named but has no file"));
+        Assert.Contains(issues, i => i.StartsWith("pictures/forum/nobody.png: forum avatar file that nothing uses"));
+        Assert.Contains(issues, i => i.StartsWith("pictures/portraits/Papa.png: contact portrait file that nothing uses"));
+    }
+
+    [Fact]
+    public void ForumAuthorNeedsAnAvatarFile()
+    {
+        using var f = new ContentFixture();
+        f.WritePicture("forum/admin.png");
+        var issues = f.Check();
+        Assert.Contains(issues, i => i.File == "pictures/forum/jory.png" && i.Reason.Contains("forum avatar \"jory\" is named but has no file"));
+    }
+
+    [Theory]
+    [InlineData("Maren Jeux de société", "marenjeuxdesociete")]
+    [InlineData("  Papa ", "papa")]
+    [InlineData("Hélène Crète", "heleneCrete")]
+    [InlineData("Zoë Müller", "zoëmüller")]
+    public void SanitizesAsTheContactsDo(string french, string expected) =>
+        Assert.Equal(expected.ToLowerInvariant(), ContentChecker.SanitizeName(french));
+
+    [Theory]
+    [InlineData("31/01/2016", "10:00 PM", "2016-01-31T22:00")]
+    [InlineData("1/12/2015", "12:10 AM", "2015-12-01T00:10")]
+    [InlineData("05/01/2016", "12:10 PM", "2016-01-05T12:10")]
+    [InlineData("05/01/2016", "9:05 PM", "2016-01-05T21:05")]
+    [InlineData("05/01/2016", "22:05", null)]
+    [InlineData("05/01/2016", "10:05:30 PM", null)]
+    [InlineData("05/01/2016", "10:05 pm", null)]
+    [InlineData("30/02/2016", "10:05 PM", null)]
+    public void ReadsDatesStrictly(string date, string time, string? expected)
+    {
+        var dt = ContentChecker.ParseDateTime(date, time);
+        Assert.Equal(expected, dt?.ToString("yyyy-MM-ddTHH:mm"));
+    }
+
+    private static void Rename(ContentFixture f, string table, string from, string to)
+    {
+        var lines = f.Tables[table];
+        for (int i = 1; i < lines.Count; i++) lines[i] = lines[i].Replace(from, to);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Text.Json;
+
+namespace Quillet.Tools.Content;
+
+/// <summary>
+/// The few authored values of content/phone.json the checker compares the tables with: the browser's
+/// website names, the diary's mood names and the playlist (identifier and whether it is an attachment).
+/// </summary>
+public sealed class PhoneValues
+{
+    public HashSet<string> Websites { get; } = new(StringComparer.Ordinal);
+    public HashSet<string> Moods { get; } = new(StringComparer.Ordinal);
+    public List<(string Identifier, bool Attachment)> Playlist { get; } = new();
+    public bool HasWebsites { get; private set; }
+    public bool HasMoods { get; private set; }
+    public bool HasPlaylist { get; private set; }
+
+    public static PhoneValues Load(string path, List<ContentIssue> issues, string relativeName)
+    {
+        var values = new PhoneValues();
+        if (!File.Exists(path))
+        {
+            issues.Add(new ContentIssue(relativeName, 0, "missing: the websites, moods and playlist the tables name are defined there"));
+            return values;
+        }
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            issues.Add(new ContentIssue(relativeName, (int)(e.LineNumber ?? -1) + 1, "does not parse: " + e.Message));
+            return values;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (Find(root, "websites") is { } sites)
+            {
+                values.HasWebsites = true;
+                foreach (var s in Items(sites)) if (Name(s, "name") is { } n) values.Websites.Add(n);
+            }
+            if ((Find(root, "moods") ?? Find(root, "moodStyles") ?? Find(root, "diaryMoods")) is { } moods)
+            {
+                values.HasMoods = true;
+                foreach (var m in Items(moods)) if (Name(m, "name") is { } n) values.Moods.Add(n);
+            }
+            if (Find(root, "playlist") is { } playlist)
+            {
+                values.HasPlaylist = true;
+                foreach (var s in Items(playlist))
+                {
+                    var id = Name(s, "identifier") ?? Name(s, "id");
+                    if (id == null) continue;
+                    bool attachment = s.ValueKind == JsonValueKind.Object && s.TryGetProperty("attachment", out var a) && a.ValueKind == JsonValueKind.True;
+                    values.Playlist.Add((id, attachment));
+                }
+            }
+        }
+        if (!values.HasWebsites) issues.Add(new ContentIssue(relativeName, 0, "has no \"websites\" list"));
+        if (!values.HasMoods) issues.Add(new ContentIssue(relativeName, 0, "has no diary \"moods\" list"));
+        if (!values.HasPlaylist) issues.Add(new ContentIssue(relativeName, 0, "has no \"playlist\""));
+        return values;
+    }
+
+    // A list is an array of objects or strings, or an object keyed by name.
+    private static IEnumerable<JsonElement> Items(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Array => e.EnumerateArray().ToArray(),
+        JsonValueKind.Object => e.EnumerateObject().Select(p => p.Value.ValueKind == JsonValueKind.Object ? WithName(p) : JsonDocument.Parse(JsonSerializer.Serialize(p.Name)).RootElement).ToArray(),
+        _ => [],
+    };
+
+    private static JsonElement WithName(JsonProperty p)
+    {
+        if (p.Value.TryGetProperty("name", out _) || p.Value.TryGetProperty("identifier", out _) || p.Value.TryGetProperty("id", out _)) return p.Value;
+        var dict = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(p.Value.GetRawText())!;
+        dict["name"] = JsonDocument.Parse(JsonSerializer.Serialize(p.Name)).RootElement;
+        return JsonDocument.Parse(JsonSerializer.Serialize(dict)).RootElement;
+    }
+
+    private static string? Name(JsonElement e, string property)
+    {
+        if (e.ValueKind == JsonValueKind.String) return e.GetString();
+        if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty(property, out var v) && v.ValueKind == JsonValueKind.String) return v.GetString();
+        return null;
+    }
+
+    // Looks for a property by name at the top level or one level down (e.g. "browser": { "websites": [...] }).
+    private static JsonElement? Find(JsonElement root, string name)
+    {
+        if (root.ValueKind != JsonValueKind.Object) return null;
+        if (root.TryGetProperty(name, out var v)) return v;
+        foreach (var p in root.EnumerateObject())
+            if (p.Value.ValueKind == JsonValueKind.Object && p.Value.TryGetProperty(name, out var inner)) return inner;
+        return null;
+    }
+}
