@@ -1,0 +1,175 @@
+using System.Globalization;
+
+namespace Quillet.Platform;
+
+/// <summary>Something that tells layouts how big it would like to be.</summary>
+public interface ILayoutSource
+{
+    /// <summary>Preferred width, or -1 when it has no opinion.</summary>
+    float PreferredWidth { get; }
+    /// <summary>Preferred height at the given width, or -1 when it has no opinion.</summary>
+    float PreferredHeightAt(float width);
+}
+
+/// <summary>
+/// A text label: wrapping, alignment, font size, colour, optional upper-casing. Its geometry (a quad per
+/// character) is rebuilt when the text, the settings or the rectangle's size change; subclasses adjust it
+/// in <see cref="BuildGeometry"/>.
+/// </summary>
+public class Label : Graphic, ILayoutSource
+{
+    private string text = "";
+    private float fontSize = 40;
+    private bool bold, wrap = true, upperCase;
+    private TextAlign align = TextAlign.Left;
+    private TextVerticalAlign verticalAlign = TextVerticalAlign.Top;
+    private float lineSpacing = 1f;
+    private FontFace? font;
+
+    private TextLayout layout = new();
+    private TextLayout scratch = new();
+    private List<GlyphQuad> geometry = new();
+    private bool geometryDirty = true;
+    private float builtWidth = -1, builtHeight = -1;
+    private float measuredWidth = float.NaN, measuredHeight;
+    private float preferredWidth = -1;
+
+    public Label() { RaycastTarget = false; }
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= "";
+            if (text == value) return;
+            text = value;
+            SetDirty();
+            OnTextLayoutDirty();
+        }
+    }
+
+    public float FontSize { get => fontSize; set { if (fontSize != value) { fontSize = value; SetDirty(); } } }
+    public bool Bold { get => bold; set { if (bold != value) { bold = value; SetDirty(); } } }
+    public bool Wrap { get => wrap; set { if (wrap != value) { wrap = value; SetDirty(); } } }
+    /// <summary>Shows the text in capitals (accented letters included) without changing <see cref="Text"/>.</summary>
+    public bool UpperCase { get => upperCase; set { if (upperCase != value) { upperCase = value; SetDirty(); } } }
+    public TextAlign Align { get => align; set { if (align != value) { align = value; SetDirty(); } } }
+    public TextVerticalAlign VerticalAlign { get => verticalAlign; set { if (verticalAlign != value) { verticalAlign = value; SetDirty(); } } }
+    public float LineSpacing { get => lineSpacing; set { if (lineSpacing != value) { lineSpacing = value; SetDirty(); } } }
+    /// <summary>A specific font; by default the stage's regular or bold face.</summary>
+    public FontFace? Font { get => font; set { if (font != value) { font = value; SetDirty(); } } }
+
+    public FontFace ResolvedFont => font ?? (Stage?.Fonts ?? FontSet.Default).Get(bold);
+
+    /// <summary>The text as drawn (upper-cased when asked).</summary>
+    public string DisplayText => upperCase ? text.ToUpper(CultureInfo.InvariantCulture) : text;
+
+    protected void SetDirty()
+    {
+        geometryDirty = true;
+        measuredWidth = float.NaN;
+        preferredWidth = -1;
+        View?.MarkLayoutDirty();
+    }
+
+    /// <summary>Called when the text changed, after the label marked its layout dirty.</summary>
+    protected virtual void OnTextLayoutDirty() { }
+
+    public TextSettings Settings => new(ResolvedFont, fontSize) { Wrap = wrap, Align = align, VerticalAlign = verticalAlign, LineSpacing = lineSpacing };
+
+    /// <summary>Lays any text out with this label's settings in its current rectangle (into a scratch layout).</summary>
+    protected TextLayout LayoutText(string s)
+    {
+        var r = View.LocalRect;
+        scratch.Run(s, Settings, r.Width, r.Height);
+        return scratch;
+    }
+
+    /// <summary>The layout of the displayed text in the current rectangle.</summary>
+    public TextLayout Layout
+    {
+        get { EnsureGeometry(); return layout; }
+    }
+
+    public int LineCount => Layout.LineCount;
+
+    /// <summary>The quads drawn, after any adjustment by the label type.</summary>
+    public IReadOnlyList<GlyphQuad> Geometry
+    {
+        get { EnsureGeometry(); return geometry; }
+    }
+
+    public void EnsureGeometry()
+    {
+        if (View == null) return;
+        var r = View.LocalRect;
+        if (!geometryDirty && r.Width == builtWidth && r.Height == builtHeight) return;
+        builtWidth = r.Width;
+        builtHeight = r.Height;
+        geometryDirty = false;
+        layout.Run(DisplayText, Settings, r.Width, r.Height);
+        geometry.Clear();
+        BuildGeometry(geometry);
+    }
+
+    /// <summary>
+    /// Fills the quads to draw. The default draws the displayed text as laid out; label types may lay out
+    /// another text with <see cref="LayoutText"/> and adjust or remove quads.
+    /// </summary>
+    protected virtual void BuildGeometry(List<GlyphQuad> output) => output.AddRange(layout.Quads);
+
+    /// <summary>Forces the geometry to be rebuilt at the next draw.</summary>
+    public void SetGeometryDirty() => geometryDirty = true;
+
+    public float PreferredWidth
+    {
+        get
+        {
+            if (preferredWidth >= 0) return preferredWidth;
+            scratch.Run(DisplayText, Settings with { Wrap = false }, 0, 0, measureOnly: true);
+            return preferredWidth = scratch.ContentWidth;
+        }
+    }
+
+    public float PreferredHeightAt(float width)
+    {
+        if (measuredWidth == width) return measuredHeight;
+        measuredWidth = width;
+        return measuredHeight = TextLayout.MeasureHeight(DisplayText, Settings, width, scratch);
+    }
+
+    protected override void OnCloned()
+    {
+        layout = new TextLayout();
+        scratch = new TextLayout();
+        geometry = new List<GlyphQuad>();
+        geometryDirty = true;
+        measuredWidth = float.NaN;
+        preferredWidth = -1;
+        builtWidth = builtHeight = -1;
+    }
+
+    internal override void Draw(DrawList list, in Affine2D transform, float alpha)
+    {
+        if (text.Length == 0) return;
+        EnsureGeometry();
+        var c = Color.MultiplyAlpha(alpha);
+        if (c.A <= 0.001f) return;
+        var f = ResolvedFont;
+        foreach (var q in geometry)
+        {
+            if (q.Kind == QuadKind.Glyph && !q.Visible) continue;
+            ref var cmd = ref list.Add();
+            cmd.Kind = q.Kind == QuadKind.Bar ? DrawKind.Rect : DrawKind.Glyph;
+            cmd.Transform = transform;
+            cmd.Area = new Rect(q.Left, q.Bottom, q.Right - q.Left, q.Top - q.Bottom);
+            cmd.Color = c;
+            cmd.Codepoint = q.Codepoint;
+            cmd.Font = f;
+            cmd.FontSize = fontSize;
+            cmd.OriginX = q.OriginX;
+            cmd.Baseline = q.Baseline;
+        }
+    }
+}
