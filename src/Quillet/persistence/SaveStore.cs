@@ -1,0 +1,314 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Quillet.Platform;
+
+namespace Quillet.Persistence;
+
+/// <summary>
+/// The save store over one document: a JSON object {"format":1,"tags":{name:{"type":…,"value":…}}}.
+/// The document is read and checked whole on first use; each tag is then kept as its encoded bytes, so
+/// saving re-encodes only the tag that changed before the whole document is written back.
+/// A document that cannot be read is set aside (never overwritten), logged once, and the game starts
+/// from defaults.
+/// </summary>
+public abstract class SaveStore : ISaveStore
+{
+    public const int FormatVersion = 1;
+
+    private readonly record struct Entry(SaveValueKind Kind, byte[] Value);
+
+    private Dictionary<string, Entry>? tags;
+    /// <summary>Set when a damaged file could not be set aside: writing would destroy its only copy.</summary>
+    private bool writesBlocked;
+
+    private readonly ArrayBufferWriter<byte> documentBuffer = new(4096);
+    private readonly ArrayBufferWriter<byte> valueBuffer = new(1024);
+    private Utf8JsonWriter? documentWriter, valueWriter;
+
+    private static readonly JsonWriterOptions writerOptions = new()
+    {
+        // The file is ours and never embedded in a page: keep accented letters as they are.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        SkipValidation = false,
+    };
+
+    /// <summary>Where the document lives, for log lines.</summary>
+    public abstract string Location { get; }
+    protected abstract bool DocumentExists();
+    protected abstract byte[] ReadDocument();
+    protected abstract void WriteDocument(ReadOnlySpan<byte> bytes);
+    protected abstract void DeleteDocument();
+    /// <summary>Keeps an unreadable document under another name; returns that name, or null on failure.</summary>
+    protected abstract string? SetDocumentAside();
+
+    public bool Exists(string identifier)
+    {
+        var name = SaveIds.TagName(identifier);
+        var open = Open();
+        if (name == null) return !writesBlocked && DocumentExists();
+        return open.ContainsKey(name);
+    }
+
+    public void Save<T>(T value, string identifier)
+    {
+        var name = SaveIds.TagName(identifier) ?? throw new ArgumentException("a value is saved under a tag, not as the whole file");
+        SaveValueKind<T> kind;
+        try { kind = SaveValueKind.For<T>(); }
+        catch (NotSupportedException e)
+        {
+            Log.Error($"{identifier} was not saved: {e.Message}");
+            return;
+        }
+        var expected = SaveTags.KindOf(name);
+        if (expected != null && expected != kind)
+        {
+            Log.Error($"{identifier} was not saved: it holds a {expected.Name}, not a {kind.Name}.");
+            return;
+        }
+        if (value is null)
+        {
+            Log.Error($"{identifier} was not saved: the value is empty.");
+            return;
+        }
+
+        byte[] encoded;
+        try
+        {
+            valueBuffer.ResetWrittenCount();
+            var w = valueWriter ??= new Utf8JsonWriter(valueBuffer, writerOptions);
+            w.Reset(valueBuffer);
+            kind.Write(w, value);
+            w.Flush();
+            encoded = valueBuffer.WrittenSpan.ToArray();
+        }
+        catch (ArgumentException e)
+        {
+            Log.Error($"{identifier} was not saved: {e.Message}");
+            return;
+        }
+
+        Open()[name] = new Entry(kind, encoded);
+        Flush();
+    }
+
+    public T Load<T>(string identifier)
+    {
+        var name = SaveIds.TagName(identifier) ?? throw new ArgumentException("values are loaded from a tag, not from the whole file");
+        var kind = SaveValueKind.For<T>();
+        if (!Open().TryGetValue(name, out var entry))
+        {
+            Log.Error($"{identifier} was loaded but is not in the save file; its empty value is used.");
+            return Empty<T>();
+        }
+        if (entry.Kind != kind)
+        {
+            Damaged($"the tag {name} holds a {entry.Kind.Name}, not a {kind.Name}");
+            return Empty<T>();
+        }
+        // Every value was checked when the document was opened, so reading it again cannot fail.
+        var r = new Utf8JsonReader(entry.Value, isFinalBlock: true, state: default);
+        r.Read();
+        return kind.Read(ref r);
+    }
+
+    public void Delete(string identifier)
+    {
+        var name = SaveIds.TagName(identifier);
+        if (name == null)
+        {
+            try { DeleteDocument(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The save file {Location} could not be deleted: {e.Message}");
+            }
+            tags = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            writesBlocked = false;
+            return;
+        }
+        if (Open().Remove(name)) Flush();
+    }
+
+    /// <summary>Forgets what was read, so the next call reads the document again (a restart of the game).</summary>
+    public void Reload()
+    {
+        tags = null;
+        writesBlocked = false;
+    }
+
+    private static T Empty<T>()
+    {
+        if (typeof(T) == typeof(string)) return (T)(object)"";
+        if (typeof(T).IsValueType) return default!;
+        return Activator.CreateInstance<T>();
+    }
+
+    private Dictionary<string, Entry> Open()
+    {
+        if (tags != null) return tags;
+        tags = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        byte[] bytes;
+        try
+        {
+            if (!DocumentExists()) return tags;
+            bytes = ReadDocument();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable for now (locked, no permission): keep the file untouched and do not write over it.
+            Log.Error($"The save file {Location} could not be read ({e.Message}); the game starts from defaults and will not write over it.");
+            writesBlocked = true;
+            return tags;
+        }
+        try
+        {
+            tags = Parse(bytes);
+        }
+        catch (Exception e) when (e is JsonException or SaveFormatException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            Damaged(e.Message);
+        }
+        return tags;
+    }
+
+    private void Damaged(string reason)
+    {
+        tags = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        string? aside;
+        try { aside = SetDocumentAside(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = null; }
+        if (aside != null)
+        {
+            Log.Error($"The save file {Location} is damaged ({reason}); it was kept as {aside} and the game starts from defaults.");
+        }
+        else
+        {
+            writesBlocked = true;
+            Log.Error($"The save file {Location} is damaged ({reason}) and could not be set aside; the game starts from defaults and will not write over it.");
+        }
+    }
+
+    private static Dictionary<string, Entry> Parse(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        var result = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        var r = new Utf8JsonReader(span, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+        JsonFields.Next(ref r, JsonTokenType.StartObject);
+        JsonFields.Property(ref r, "format");
+        var format = JsonFields.Int(ref r);
+        if (format != FormatVersion) throw new SaveFormatException($"format {format} is not {FormatVersion}");
+        JsonFields.Property(ref r, "tags");
+        JsonFields.Expect(ref r, JsonTokenType.StartObject);
+        while (true)
+        {
+            if (!r.Read()) throw new SaveFormatException("the file ends too early");
+            if (r.TokenType == JsonTokenType.EndObject) break;
+            JsonFields.Expect(ref r, JsonTokenType.PropertyName);
+            var name = r.GetString()!;
+            JsonFields.Next(ref r, JsonTokenType.StartObject);
+            var typeName = JsonFields.ReadString(ref r, "type");
+            if (!SaveValueKind.TryGet(typeName, out var kind))
+                throw new SaveFormatException($"the tag {name} has the unknown type \"{typeName}\"");
+            var expected = SaveTags.KindOf(name);
+            if (expected != null && expected != kind)
+                throw new SaveFormatException($"the tag {name} holds a {kind.Name}, not a {expected.Name}");
+            JsonFields.Property(ref r, "value");
+            var start = (int)r.TokenStartIndex;
+            kind.Validate(ref r);
+            var end = (int)r.BytesConsumed;
+            JsonFields.Next(ref r, JsonTokenType.EndObject);
+            if (!result.TryAdd(name, new Entry(kind, span[start..end].ToArray())))
+                throw new SaveFormatException($"the tag {name} appears twice");
+        }
+        JsonFields.Next(ref r, JsonTokenType.EndObject);
+        if (r.Read()) throw new SaveFormatException("there is more after the end of the save");
+        return result;
+    }
+
+    private void Flush()
+    {
+        if (writesBlocked)
+        {
+            Log.Warning($"Not saved: the unreadable save file {Location} is kept as it is.");
+            return;
+        }
+        documentBuffer.ResetWrittenCount();
+        var w = documentWriter ??= new Utf8JsonWriter(documentBuffer, writerOptions);
+        w.Reset(documentBuffer);
+        w.WriteStartObject();
+        w.WriteNumber("format", FormatVersion);
+        w.WriteStartObject("tags");
+        foreach (var (name, entry) in tags!)
+        {
+            w.WritePropertyName(name);
+            w.WriteStartObject();
+            w.WriteString("type", entry.Kind.Name);
+            w.WritePropertyName("value");
+            w.WriteRawValue(entry.Value, skipInputValidation: true);
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        try
+        {
+            WriteDocument(documentBuffer.WrittenSpan);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The save file {Location} could not be written: {e.Message}");
+        }
+    }
+}
+
+/// <summary>The save file in the data folder, replaced atomically on every save.</summary>
+public sealed class FileSaveStore : SaveStore
+{
+    public string Path { get; }
+    private readonly Func<DateTime> clock;
+
+    /// <param name="path">The file, normally <c>GamePaths.Data("save")</c>.</param>
+    /// <param name="clock">The real clock, for the name a damaged file is kept under.</param>
+    public FileSaveStore(string path, Func<DateTime>? clock = null)
+    {
+        Path = path;
+        this.clock = clock ?? (() => DateTime.Now);
+    }
+
+    public FileSaveStore(GamePaths paths) : this(paths.Data(SaveIds.File)) { }
+
+    public override string Location => Path;
+    protected override bool DocumentExists() => File.Exists(Path);
+    protected override byte[] ReadDocument() => File.ReadAllBytes(Path);
+    protected override void WriteDocument(ReadOnlySpan<byte> bytes) => AtomicFile.Write(Path, bytes);
+    protected override void DeleteDocument() => File.Delete(Path);
+    protected override string? SetDocumentAside() => AtomicFile.MoveAside(Path, clock());
+}
+
+/// <summary>The save store held in memory: for tests and for runs that must leave no trace.</summary>
+public sealed class MemorySaveStore : SaveStore
+{
+    /// <summary>The document as it would be on disk; null when there is none. Tests may replace it.</summary>
+    public byte[]? Document { get; set; }
+    /// <summary>Documents set aside because they could not be read.</summary>
+    public List<byte[]> SetAside { get; } = new();
+    public int WriteCount { get; private set; }
+
+    public override string Location => "(memory)";
+    protected override bool DocumentExists() => Document != null;
+    protected override byte[] ReadDocument() => Document!;
+    protected override void WriteDocument(ReadOnlySpan<byte> bytes)
+    {
+        Document = bytes.ToArray();
+        WriteCount++;
+    }
+    protected override void DeleteDocument() => Document = null;
+    protected override string? SetDocumentAside()
+    {
+        if (Document == null) return null;
+        SetAside.Add(Document);
+        Document = null;
+        return $"(set aside #{SetAside.Count})";
+    }
+}

@@ -1,0 +1,166 @@
+using System.Text;
+using Quillet.Persistence;
+using Quillet.Platform;
+using Xunit;
+
+namespace Quillet.Tests.Persistence;
+
+public sealed class SaveStoreTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("quillet-save-").FullName;
+    private string SavePath => Path.Combine(dir, "save");
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private FileSaveStore NewStore() => new(SavePath, () => new DateTime(2026, 12, 23, 5, 30, 0));
+
+    [Fact]
+    public void WithoutAFileEveryTagIsMissingAndTheDefaultsApply()
+    {
+        var store = NewStore();
+        Assert.False(store.Exists(SaveIds.File));
+        Assert.All(SaveTags.All, t => Assert.False(store.Exists(t)));
+        Assert.Equal(new DateTime(2016, 1, 31, 22, 0, 0), store.LoadOrDefault(SaveTags.CurrentDate));
+        Assert.Equal(9, store.LoadOrDefault(SaveTags.MusicPlayerCurrentTrack));
+        Assert.True(store.LoadOrDefault(SaveTags.MusicPlayerPlaying));
+        Assert.Equal(3, store.LoadOrDefault(SaveTags.ForumLoginTriesLeft));
+        Assert.Equal(1f, store.LoadOrDefault(SaveTags.MusicPlayerVolume));
+        Assert.False(File.Exists(SavePath));
+    }
+
+    [Fact]
+    public void ScalarTagsSurviveARestart()
+    {
+        var store = NewStore();
+        var when = new DateTime(2016, 2, 3, 14, 5, 59).AddTicks(1234567);
+        store.Set(SaveTags.CurrentDate, when);
+        store.Set(SaveTags.Wifi, true);
+        store.Set(SaveTags.ForumLoginTriesLeft, -2);
+        store.Set(SaveTags.MusicPlayerVolume, 0.3f);
+        store.Set(SaveTags.ForumLoginCurrentPassword, "quote \" back\\slash é ü 日本");
+        store.Set(SaveTags.PersistentNotifications, ["MarenNotification", ""]);
+        store.Mark(SaveTags.Splashscreen);
+
+        var again = NewStore();
+        Assert.True(again.Exists(SaveIds.File));
+        Assert.Equal(when, again.Load(SaveTags.CurrentDate));
+        Assert.Equal(DateTimeKind.Unspecified, again.Load(SaveTags.CurrentDate).Kind);
+        Assert.True(again.Load(SaveTags.Wifi));
+        Assert.Equal(-2, again.Load(SaveTags.ForumLoginTriesLeft));
+        Assert.Equal(0.3f, again.Load(SaveTags.MusicPlayerVolume));
+        Assert.Equal("quote \" back\\slash é ü 日本", again.Load(SaveTags.ForumLoginCurrentPassword));
+        Assert.Equal(["MarenNotification", ""], again.Load(SaveTags.PersistentNotifications));
+        Assert.True(again.Exists(SaveTags.Splashscreen));
+        Assert.False(again.Exists(SaveTags.EndingUnlocked));
+    }
+
+    [Fact]
+    public void SavingATagTwiceKeepsTheLastValueAndLeavesOtherTagsAlone()
+    {
+        var store = NewStore();
+        store.Set(SaveTags.MusicPlayerCurrentTrack, 4);
+        store.Set(SaveTags.AutoScrollCounter, 7);
+        store.Set(SaveTags.MusicPlayerCurrentTrack, 5);
+
+        var again = NewStore();
+        Assert.Equal(5, again.Load(SaveTags.MusicPlayerCurrentTrack));
+        Assert.Equal(7, again.Load(SaveTags.AutoScrollCounter));
+        Assert.Single(Encoding.UTF8.GetString(File.ReadAllBytes(SavePath)).Split("\"MusicPlayerCurrentTrack\"")[1..]);
+    }
+
+    [Fact]
+    public void EraseRemovesTheFileAndEveryTag()
+    {
+        var store = NewStore();
+        store.Set(SaveTags.Wifi, true);
+        store.Mark(SaveTags.EndingUnlocked);
+        store.Delete(SaveIds.File);
+
+        Assert.False(File.Exists(SavePath));
+        Assert.False(store.Exists(SaveIds.File));
+        Assert.False(store.Exists(SaveTags.Wifi));
+        Assert.False(NewStore().Exists(SaveTags.EndingUnlocked));
+    }
+
+    [Fact]
+    public void LoadedListsAreFreshObjects()
+    {
+        var store = new MemorySaveStore();
+        store.Set(SaveTags.PersistentNotifications, ["A"]);
+        var first = store.Load(SaveTags.PersistentNotifications);
+        first.Add("B");
+        Assert.Equal(["A"], store.Load(SaveTags.PersistentNotifications));
+    }
+
+    [Fact]
+    public void PasswordLockTagsAreBuiltPerLockAndKeptApart()
+    {
+        var store = new MemorySaveStore();
+        store.Set(SaveTags.PasswordLock("0").RememberedPassword, "first");
+        store.Set(SaveTags.PasswordLock("1").RememberToggle, false);
+        Assert.Equal("save?tag=PasswordLockChecker0RememberedPassword", SaveTags.PasswordLock("0").RememberedPassword.Id);
+        Assert.Equal("first", store.Load<string>("save?tag=PasswordLockChecker0RememberedPassword"));
+        Assert.False(store.Exists(SaveTags.PasswordLock("1").RememberedPassword));
+        Assert.False(store.Load(SaveTags.PasswordLock("1").RememberToggle));
+        Assert.Equal("save?tag=PasswordLockCheckerRememberToggle", SaveTags.PasswordLock("").RememberToggle.Id);
+    }
+
+    [Fact]
+    public void SavingTheWrongTypeUnderAKnownTagIsRefusedAndLogged()
+    {
+        var store = new MemorySaveStore();
+        store.Set(SaveTags.Wifi, true);
+        using var log = Log.Capture();
+        store.Save(3, SaveTags.Wifi.Id);
+        Assert.True(store.Load(SaveTags.Wifi));
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("save?tag=Wifi") && m.Contains("bool"));
+    }
+
+    [Fact]
+    public void AValueThatCannotBeWrittenKeepsTheEarlierOne()
+    {
+        var store = new MemorySaveStore();
+        store.Set(SaveTags.MusicPlayerVolume, 0.5f);
+        using var log = Log.Capture();
+        store.Set(SaveTags.MusicPlayerVolume, float.NaN);
+        store.Set(SaveTags.GalleryEntry, [new GalleryEntry("a", DateTime.MinValue, false), null!]);
+        Assert.Equal(0.5f, store.Load(SaveTags.MusicPlayerVolume));
+        Assert.False(store.Exists(SaveTags.GalleryEntry));
+        Assert.Equal(2, log.Messages(LogLevel.Error).Count());
+    }
+
+    [Theory]
+    [InlineData("save", false)]
+    [InlineData("save?tag=Wifi", true)]
+    public void IdentifiersAddressTheFileOrATag(string identifier, bool isTag)
+    {
+        Assert.Equal(isTag ? "Wifi" : null, SaveIds.TagName(identifier));
+    }
+
+    [Theory]
+    [InlineData("save?tag=")]
+    [InlineData("Wifi")]
+    [InlineData("saves?tag=Wifi")]
+    public void OtherIdentifiersAreRejected(string identifier)
+    {
+        Assert.Throws<ArgumentException>(() => new MemorySaveStore().Exists(identifier));
+    }
+
+    [Fact]
+    public void EveryFixedTagHasAUniqueNameAndAType()
+    {
+        Assert.Equal(SaveTags.All.Count, SaveTags.All.Select(t => t.Name).Distinct().Count());
+        Assert.All(SaveTags.All, t => Assert.Equal("save?tag=" + t.Name, t.Id));
+        Assert.All(SaveTags.All, t => Assert.Same(t.Kind, SaveTags.KindOf(t.Name)));
+        Assert.All(SaveTags.All.Where(t => t.IsPresence), t => Assert.Same(SaveValueKind.For<bool>(), t.Kind));
+    }
+
+    [Fact]
+    public void SavingLeavesNoTemporaryFileBehind()
+    {
+        var store = NewStore();
+        store.Set(SaveTags.Wifi, true);
+        store.Set(SaveTags.Wifi, false);
+        Assert.Equal(["save"], Directory.GetFiles(dir).Select(Path.GetFileName));
+    }
+}
