@@ -174,7 +174,7 @@ public class StoryRecordsTests
         {
             LocalizationManager.instance = null; // before the service exists the French text stands in
             Assert.False(new Email(Field("x"), "inbox", Field("s"), body, Day(1)).hasAttachment);
-            var english = new LocalizationManager(new Platform.MemoryPreferences(), new FixedSystemLanguage("en-GB"));
+            var english = new LocalizationManager(new Quillet.Platform.MemoryPreferences(), new FixedSystemLanguage("en-GB"));
             Assert.True(new Email(Field("x"), "inbox", Field("s"), body, Day(1)).hasAttachment);
         }
         finally { LocalizationManager.instance = previous; }
