@@ -1,4 +1,5 @@
 using Quillet.Tools.Content;
+using Quillet.Tools.Pictures;
 
 namespace Quillet.Tools;
 
@@ -7,16 +8,24 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length == 0) return Usage();
+        var rest = args.Skip(1).ToArray();
         return args[0] switch
         {
-            "check-content" => CheckContent(args.Skip(1).ToArray()),
+            "check-content" => CheckContent(rest),
+            "generate-pictures" => PictureCommands.Generate(rest),
+            "contact-sheet" => PictureCommands.ContactSheet(rest),
+            "preview-sheet" => PictureCommands.PreviewSheet(rest),
             _ => Usage(),
         };
     }
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: quillet-tools check-content [content-dir]");
+        Console.Error.WriteLine("usage: quillet-tools <command> [arguments]\n" +
+            "  check-content [content-dir]                   check every table, name and picture of content/\n" +
+            "  generate-pictures [--only PREFIX] [--out DIR]   draw every picture into content/pictures\n" +
+            "  contact-sheet [FILE]                          one PNG of all gallery thumbnails\n" +
+            "  preview-sheet PREFIX [FILE]                   the same for any pictures under PREFIX");
         return 2;
     }
 
