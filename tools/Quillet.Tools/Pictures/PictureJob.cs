@@ -49,7 +49,8 @@ public sealed class PictureJob
     public static SKBitmap Shrink(SKBitmap src, int longSide)
     {
         float k = (float)longSide / Math.Max(src.Width, src.Height);
-        int w = Math.Max(1, (int)MathF.Round(src.Width * k)), h = Math.Max(1, (int)MathF.Round(src.Height * k));
+        int w = Math.Max(1, (int)MathF.Round(src.Width * k, MidpointRounding.AwayFromZero));
+        int h = Math.Max(1, (int)MathF.Round(src.Height * k, MidpointRounding.AwayFromZero));
         var dst = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(dst);
         canvas.Clear(SKColors.Transparent);
