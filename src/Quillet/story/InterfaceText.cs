@@ -1,37 +1,46 @@
+using Quillet.Platform;
+
 namespace Quillet.Story;
 
 /// <summary>
-/// A label bound to one interface key. It renders the key's text in the current language when it is first
-/// shown and each time it is shown again, and, when asked to, follows every language switch.
+/// Binds the label of its view to one interface key. The label shows the key's text in the current
+/// language from the moment it is first shown, again each time it is shown, and, with
+/// <see cref="refreshOnLanguageSelect"/>, at every language switch while its view exists.
 /// </summary>
-public class InterfaceText
+public class InterfaceText : Component
 {
     /// <summary>The interface key shown; code that reuses the label sets it, then calls <see cref="RefreshText"/>.</summary>
     public string key = string.Empty;
-    /// <summary>Show the text in capitals.</summary>
+    /// <summary>Show the text in capitals (accented letters become accented capitals).</summary>
     public bool uppercase;
     /// <summary>Re-render on every language switch.</summary>
     public bool refreshOnLanguageSelect;
     /// <summary>Set after the first rendering.</summary>
-    public bool started;
+    public new bool started;
 
-    private readonly Action<string> setText;
-
-    public InterfaceText(Action<string> setText) => this.setText = setText;
-
-    /// <summary>Shows the key's text in the current language.</summary>
+    /// <summary>Shows the key's text in the current language on the label of this view.</summary>
     public void RefreshText()
     {
+        var label = View?.GetComponent<Label>();
+        if (label == null)
+        {
+            Log.Error($"Interface text \"{key}\" on \"{View?.PathFromRoot()}\" has no label to show it");
+            return;
+        }
         var text = LocalizationManager.Instance.GetText(LocalizationManager.InterfaceCategory, key);
-        setText(uppercase ? LocalizationManager.ToUpperFull(text) : text);
+        label.Text = uppercase ? LocalizationManager.ToUpperFull(text) : text;
     }
 
-    /// <summary>The label became active: the first time it renders and registers, later it renders again.</summary>
-    public void Activated()
+    protected internal override void OnEnable()
     {
         if (started)
         {
             RefreshText();
+            return;
+        }
+        if (LocalizationManager.instance == null)
+        {
+            Log.Error($"Interface text \"{key}\" shown before the localization service exists");
             return;
         }
         RefreshText();
@@ -39,6 +48,15 @@ public class InterfaceText
         if (refreshOnLanguageSelect) LocalizationManager.Instance.RegisterText(this);
     }
 
-    /// <summary>The label's view is gone: no later language switch may touch it.</summary>
-    public void Destroyed() => LocalizationManager.instance?.UnregisterText(this);
+    protected internal override void OnDestroy()
+    {
+        // A destroyed label (a popup made per use) must not be touched by a later language switch.
+        LocalizationManager.instance?.UnregisterText(this);
+    }
+
+    protected override void OnCloned()
+    {
+        // A copy of a shown template renders and registers on its own first showing.
+        started = false;
+    }
 }

@@ -3,28 +3,28 @@ using Quillet.Platform;
 namespace Quillet.Story;
 
 /// <summary>
-/// Developer key: each press of L moves to the next language (from English on the first press, whatever
-/// the language was), refills the shown app and re-renders the labels under <see cref="root"/>.
-/// The choice is not stored and registered labels elsewhere are not walked.
+/// Developer key: each press of L moves to the next language (English on the first press, whatever the
+/// language was), refills the app on screen and re-renders the shown labels under <see cref="root"/>.
+/// The choice is not stored, and registered labels outside the root are not walked.
 /// </summary>
-public class LanguageHotSwap
+public class LanguageHotSwap : Component
 {
+    /// <summary>The view whose labels are re-rendered after a switch.</summary>
+    public View? root;
+
     /// <summary>Position in <see cref="LocalizationManager.supportedLanguages"/> of the last language this key set.</summary>
     public int index;
 
-    /// <summary>True on the frame the language key goes down; fed by the platform's input.</summary>
-    public Func<bool> LanguageKeyDown { get; set; } = () => false;
+    /// <summary>True on the frame the language key goes down; by default the L key of the stage's input.</summary>
+    public Func<bool>? LanguageKeyDown { get; set; }
 
     /// <summary>Refills the app currently shown (its OnFocus); set by the shell.</summary>
     public Action? RefocusCurrentApp { get; set; }
 
-    /// <summary>The active, enabled labels under the root view.</summary>
-    public Func<IEnumerable<InterfaceText>> LabelsUnderRoot { get; set; } = () => [];
-
-    /// <summary>Runs every frame.</summary>
-    public void Update()
+    protected internal override void Update(float deltaTime)
     {
-        if (LanguageKeyDown()) NextLanguage();
+        bool down = LanguageKeyDown != null ? LanguageKeyDown() : Stage?.Input.GetKeyDown(Key.L) == true;
+        if (down) NextLanguage();
     }
 
     public void NextLanguage()
@@ -34,8 +34,11 @@ public class LanguageHotSwap
         if (index >= languages.Length) index = 0;
         LocalizationManager.Instance.CurrentLocale = languages[index];
         RefocusCurrentApp?.Invoke();
-        foreach (var label in LabelsUnderRoot().ToArray())
-            label.RefreshText();
+        if (root != null)
+        {
+            foreach (var label in root.GetComponentsInChildren<InterfaceText>())
+                if (label.IsActiveAndEnabled) label.RefreshText();
+        }
         Log.Info("Changed language");
     }
 }

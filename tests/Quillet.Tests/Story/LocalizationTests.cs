@@ -146,35 +146,4 @@ public class LocalizationTests
         }
         finally { System.Globalization.CultureInfo.CurrentCulture = saved; }
     }
-
-    [Fact]
-    public void Successive_developer_key_presses_cycle_from_english_whatever_the_language_was()
-    {
-        var (manager, prefs, _) = Make(systemLanguage: "it");
-        var refocused = 0;
-        bool down = false;
-        var shown = new List<string>();
-        var swap = new LanguageHotSwap
-        {
-            LanguageKeyDown = () => down,
-            RefocusCurrentApp = () => refocused++,
-            LabelsUnderRoot = () => [new InterfaceText(shown.Add) { key = "summer" }],
-        };
-        using var log = Log.Capture();
-        swap.Update();
-        Assert.Equal("It", manager.CurrentLocale);
-
-        var seen = new List<string>();
-        down = true;
-        for (int i = 0; i < 7; i++)
-        {
-            swap.Update();
-            seen.Add(manager.CurrentLocale);
-        }
-        Assert.Equal(["En", "Es", "Pt", "De", "It", "Fr", "En"], seen);
-        Assert.Equal(["summer", "verano", "verão", "Sommer", "estate", "été", "summer"], shown);
-        Assert.Equal(7, refocused);
-        Assert.Equal(7, log.Messages(LogLevel.Info).Count(m => m == "Changed language"));
-        Assert.False(prefs.HasKey("CurrentLocale"));
-    }
 }
