@@ -56,7 +56,8 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
             if (Content == null) return 1;
             float range = ScrollableHeight;
             float min = ContentMinInViewport();
-            if (range <= 0.001f) return min < 0 ? 1 : 0;
+            // Content no taller than the view: 1 when it sits at the top, 0 otherwise.
+            if (range <= 0.001f) return min + range >= -0.5f ? 1 : 0;
             return (0 - min) / range;
         }
         set => SetNormalizedPosition(value, clamp: true);

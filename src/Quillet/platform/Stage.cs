@@ -98,6 +98,9 @@ public sealed class Stage
         frameBuffer.AddRange(updatables);
     }
 
+    /// <summary>Runs the Start of every component activated so far (the scene's one-time set-up).</summary>
+    public void StartPending() => RunPendingStarts();
+
     private void RunPendingStarts()
     {
         // Starts may activate more components; keep going until none is pending.

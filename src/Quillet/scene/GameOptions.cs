@@ -1,0 +1,23 @@
+using Quillet.Persistence;
+using Quillet.Platform;
+
+namespace Quillet.Scene;
+
+/// <summary>What a game needs from the machine and the command line.</summary>
+public sealed class GameOptions
+{
+    public required GamePaths Paths { get; init; }
+    public IHost Host { get; init; } = new HeadlessHost();
+    public IAudioOutput Audio { get; init; } = new SilentAudioOutput();
+    public FontSet? Fonts { get; init; }
+    /// <summary>The wall clock at start; null uses the machine's clock.</summary>
+    public DateTime? ClockStart { get; init; }
+    /// <summary>Seed of the game's randomness (random delays); null picks one.</summary>
+    public int? Seed { get; init; }
+    /// <summary>The save store; null uses the file "save" in the data folder.</summary>
+    public ISaveStore? SaveStore { get; init; }
+    /// <summary>The stored preferences; null uses the preferences file in the data folder.</summary>
+    public IPreferences? Preferences { get; init; }
+    /// <summary>Window size in pixels at start.</summary>
+    public System.Numerics.Vector2 ScreenSize { get; init; } = new(540, 960);
+}

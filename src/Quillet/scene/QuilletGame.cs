@@ -1,0 +1,81 @@
+using System.Numerics;
+using Quillet.Persistence;
+using Quillet.Platform;
+using Quillet.Shell;
+using Quillet.Story;
+
+namespace Quillet.Scene;
+
+/// <summary>
+/// The composition root: builds the phone's services and screens and runs the start-up phases.
+/// First every service and screen is created; then every screen's one-time set-up runs (their Start);
+/// then the shell registers the screens, sets the clock and shows "home".
+/// A restart builds a new QuilletGame; nothing static survives from the old one.
+/// </summary>
+public sealed class QuilletGame
+{
+    public GameOptions Options { get; }
+    public Stage Stage { get; }
+    public GameClock Clock { get; }
+    public Random Random { get; }
+    public ISaveStore Save { get; }
+    public IPreferences Preferences { get; }
+    public CSVImportManager Tables { get; }
+    public LocalizationManager Localization { get; }
+    public FakeOS OS { get; }
+    public ImageLibrary Images { get; }
+    public PhoneViews Views { get; }
+    public IHost Host => Options.Host;
+    public IAudioOutput Audio => Options.Audio;
+
+    public QuilletGame(GameOptions options)
+    {
+        Options = options;
+        Clock = new GameClock(options.ClockStart);
+        Random = options.Seed is { } seed ? new Random(seed) : new Random();
+        Stage = new Stage(options.Fonts);
+        Stage.Resize(options.ScreenSize);
+        Images = new ImageLibrary(options.Paths.Content("pictures"));
+
+        // Phase 1: services register their instances, screens are created.
+        Save = options.SaveStore ?? new FileSaveStore(options.Paths);
+        Preferences = options.Preferences ?? new FilePreferences(options.Paths.Data(FilePreferences.FileName));
+        Tables = new CSVImportManager(options.Paths, () => Clock.Now);
+        CSVImportManager.instance = Tables;
+        Localization = new LocalizationManager(Preferences, new FixedSystemLanguage(options.Host.SystemLanguage), Tables);
+        LocalizationManager.instance = Localization;
+
+        Views = PhoneBuilder.Build(this);
+        OS = Views.Phone.AddComponent(new FakeOS
+        {
+            LocalNow = () => Clock.Now,
+            SaveStore = Save,
+            PlaySFX = name => { /* the sound manager plugs in here */ },
+        });
+        Resize(options.ScreenSize);
+
+        // Phase 2: every screen's one-time set-up, whether or not the player opens it.
+        Stage.StartPending();
+        // Phase 3: registration, clock, "home".
+        OS.Register(Views.AppContainer);
+        Stage.EnsureLayout();
+    }
+
+    /// <summary>One frame of <paramref name="deltaTime"/> seconds.</summary>
+    public void Frame(float deltaTime)
+    {
+        Clock.Advance(deltaTime);
+        Stage.Step(deltaTime);
+        Audio.Update(deltaTime);
+    }
+
+    /// <summary>The window changed size (pixels).</summary>
+    public void Resize(Vector2 screenPixels)
+    {
+        Stage.Resize(screenPixels);
+        var area = Stage.Canvas.PhoneArea;
+        Views.Phone.SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, area.Min, area.Size);
+    }
+
+    public bool RestartRequested => Host is HeadlessHost h && h.RestartRequested;
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Quillet.Platform;
+
+namespace Quillet.Scene;
+
+/// <summary>Small helpers that screen builders use to make views with the theme's defaults.</summary>
+public static class Ui
+{
+    public static View Panel(View parent, string name, Rgba? color = null, float corner = 0)
+    {
+        var v = parent.CreateChild(name);
+        if (color is { } c) v.AddComponent(new RectShape { Color = c, CornerRadius = corner });
+        return v;
+    }
+
+    public static Label Text(View parent, string name, string text, float size = Theme.TextBody, Rgba? color = null,
+        TextAlign align = TextAlign.Left, TextVerticalAlign vertical = TextVerticalAlign.Top, bool bold = false, bool wrap = true)
+    {
+        var v = parent.CreateChild(name);
+        return v.AddComponent(new Label
+        {
+            Text = text, FontSize = size, Color = color ?? Theme.TextPrimary, Align = align,
+            VerticalAlign = vertical, Bold = bold, Wrap = wrap,
+        });
+    }
+
+    /// <summary>A tappable area with a background that darkens while pressed.</summary>
+    public static Button Button(View parent, string name, Action onTap, Rgba? background = null, float corner = 0)
+    {
+        var v = parent.CreateChild(name);
+        var bg = v.AddComponent(new RectShape { Color = background ?? Rgba.Clear, CornerRadius = corner });
+        var b = v.AddComponent(new Button { TargetGraphic = bg });
+        if (background is { } c)
+        {
+            b.TintTarget = true;
+            b.NormalColor = c;
+            b.PressedColor = Rgba.Lerp(c, Rgba.Black, 0.12f).WithAlpha(MathF.Max(c.A, 0.1f));
+        }
+        b.OnClick.AddListener(onTap);
+        return b;
+    }
+
+    /// <summary>Anchors a view to the top of its parent, full width, with a fixed height.</summary>
+    public static View TopBar(this View v, float height, float offsetFromTop = 0)
+    {
+        v.SetRect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -offsetFromTop), new Vector2(0, height));
+        return v;
+    }
+
+    /// <summary>Anchors a view to the bottom of its parent, full width, with a fixed height.</summary>
+    public static View BottomBar(this View v, float height)
+    {
+        v.SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, height));
+        return v;
+    }
+
+    /// <summary>A fixed-size box at a point of the parent given by anchor (0..1) and offset.</summary>
+    public static View Box(this View v, Vector2 anchor, Vector2 size, Vector2 offset = default, Vector2? pivot = null)
+    {
+        v.SetRect(anchor, anchor, pivot ?? anchor, offset, size);
+        return v;
+    }
+
+    /// <summary>
+    /// A vertical scroll view filling <paramref name="area"/> whose content stacks its children from the top.
+    /// Returns the content view.
+    /// </summary>
+    public static View ScrollList(View area, string name, float spacing = 0, Padding? padding = null)
+    {
+        var viewport = area.CreateChild(name).Stretch();
+        viewport.ClipChildren = true;
+        viewport.AddComponent(new RectShape { Color = Rgba.Clear });
+        var content = viewport.CreateChild("Content");
+        content.SetRect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 0));
+        content.AddComponent(new VerticalLayout { Spacing = spacing, Padding = padding ?? default });
+        content.AddComponent(new ContentSizeFitter { Vertical = FitMode.Preferred });
+        var scroll = viewport.AddComponent(new ScrollView { Content = content });
+        _ = scroll;
+        return content;
+    }
+
+    public static LayoutElement Height(this View v, float height)
+    {
+        var le = v.GetComponent<LayoutElement>() ?? v.AddComponent<LayoutElement>();
+        le.PreferredHeight = height;
+        return le;
+    }
+}
