@@ -4,7 +4,7 @@ namespace Quillet.Story;
 
 /// <summary>
 /// Binds the label of its view to one interface key. The label shows the key's text in the current
-/// language from the moment it is first shown, again each time it is shown, and, with
+/// language from its first frame on screen, again each time it is shown, and, with
 /// <see cref="refreshOnLanguageSelect"/>, at every language switch while its view exists.
 /// </summary>
 public class InterfaceText : Component
@@ -31,13 +31,24 @@ public class InterfaceText : Component
         label.Text = uppercase ? LocalizationManager.ToUpperFull(text) : text;
     }
 
+    private bool startRan;
+
+    // The first showing renders in Start, before the next frame, so that code that makes a label from a
+    // template and gives it its key right away (popups, banners) renders that key and not the template's.
+    protected internal override void Start()
+    {
+        startRan = true;
+        FirstRender();
+    }
+
     protected internal override void OnEnable()
     {
-        if (started)
-        {
-            RefreshText();
-            return;
-        }
+        if (started) RefreshText();
+        else if (startRan) FirstRender();   // the first rendering could not happen yet: try again now
+    }
+
+    private void FirstRender()
+    {
         if (LocalizationManager.instance == null)
         {
             Log.Error($"Interface text \"{key}\" shown before the localization service exists");
@@ -58,5 +69,6 @@ public class InterfaceText : Component
     {
         // A copy of a shown template renders and registers on its own first showing.
         started = false;
+        startRan = false;
     }
 }

@@ -16,11 +16,15 @@ public class InterfaceTextTests
         (manager, prefs, _) = LocalizationTests.Make(systemLanguage: "fr");
     }
 
+    private void Frame() => stage.Step(1 / 60f);
+
+    /// <summary>A label on a new child view, after the frame that first shows it.</summary>
     private (View View, Label Label, InterfaceText Text) AddLabel(View parent, string key, bool uppercase = false, bool follow = false)
     {
         var view = parent.CreateChild("Label-" + key);
         var label = view.AddComponent<Label>();
         var text = view.AddComponent(new InterfaceText { key = key, uppercase = uppercase, refreshOnLanguageSelect = follow });
+        Frame();
         return (view, label, text);
     }
 
@@ -34,6 +38,7 @@ public class InterfaceTextTests
         Assert.False(text.started);
 
         hidden.SetActive(true);
+        Frame();
         Assert.Equal("été", label.Text);
         Assert.True(text.started);
         Assert.Empty(manager.registeredTexts);
@@ -79,11 +84,30 @@ public class InterfaceTextTests
     }
 
     [Fact]
+    public void A_label_made_from_a_template_shows_the_key_it_is_given_at_once()
+    {
+        // A popup template with no key of its own, kept hidden, copied into the shown screen per use.
+        var templates = stage.Root.CreateChild("Templates");
+        templates.SetActive(false);
+        var (template, _, _) = AddLabel(templates, "");
+        using var log = Log.Capture();
+        var popup = template.Clone(stage.Root, "Popup");
+        var text = popup.GetComponent<InterfaceText>()!;
+        text.key = "network-connected";
+        text.RefreshText();
+        Assert.Equal("Connecté", popup.GetComponent<Label>()!.Text);
+        Frame();
+        Assert.Equal("Connecté", popup.GetComponent<Label>()!.Text);
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void A_copy_of_a_shown_template_registers_on_its_own()
     {
         var (template, _, _) = AddLabel(stage.Root, "summer", follow: true);
         var copy = template.Clone(stage.Root, "Copy");
         var copyText = copy.GetComponent<InterfaceText>()!;
+        Frame();
         Assert.True(copyText.started);
         Assert.Contains(copyText, manager.registeredTexts);
         Assert.Equal(2, manager.registeredTexts.Count);
@@ -95,6 +119,7 @@ public class InterfaceTextTests
         var view = stage.Root.CreateChild("Bare");
         using var log = Log.Capture();
         view.AddComponent(new InterfaceText { key = "summer" });
+        Frame();
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("summer") && m.Contains("no label"));
     }
 
