@@ -232,14 +232,15 @@ public sealed class Tweener
             for (int i = 0; i < active.Count; i++)
             {
                 var t = active[i];
-                if (!t.IsActive) continue;
+                // Steps of a sequence are run by their sequence, not on their own.
+                if (!t.IsActive || t.inSequence) continue;
                 if (t.owner is View v && v.IsDestroyed) { t.IsActive = false; continue; }
                 try { t.Advance(t.unscaled ? unscaledDelta : scaledDelta); }
                 catch (Exception e) { t.IsActive = false; Log.Error($"tween failed: {e}"); }
             }
         }
         finally { ticking = false; }
-        active.RemoveAll(static t => !t.IsActive);
+        active.RemoveAll(static t => !t.IsActive || t.inSequence);
         if (added.Count > 0) { active.AddRange(added); added.Clear(); }
     }
 }
