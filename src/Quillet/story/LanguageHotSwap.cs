@@ -1,4 +1,5 @@
 using Quillet.Platform;
+using Quillet.Shell;
 
 namespace Quillet.Story;
 
@@ -18,7 +19,7 @@ public class LanguageHotSwap : Component
     /// <summary>True on the frame the language key goes down; by default the L key of the stage's input.</summary>
     public Func<bool>? LanguageKeyDown { get; set; }
 
-    /// <summary>Refills the app currently shown (its OnFocus); set by the shell.</summary>
+    /// <summary>Refills the app on screen; by default the OnFocus of the screen that FakeOS shows.</summary>
     public Action? RefocusCurrentApp { get; set; }
 
     protected internal override void Update(float deltaTime)
@@ -33,7 +34,8 @@ public class LanguageHotSwap : Component
         index++;
         if (index >= languages.Length) index = 0;
         LocalizationManager.Instance.CurrentLocale = languages[index];
-        RefocusCurrentApp?.Invoke();
+        if (RefocusCurrentApp != null) RefocusCurrentApp();
+        else FakeOS.instance?.GetCurrentApp()?.GetComponent<AbstractApp>()?.OnFocus();
         if (root != null)
         {
             foreach (var label in root.GetComponentsInChildren<InterfaceText>())

@@ -160,3 +160,27 @@ public class InterfaceTextTests
         Assert.Equal(1, swap.index);
     }
 }
+
+[Collection("Phone")]
+public class LanguageHotSwapPhoneTests
+{
+    [Fact]
+    public void The_developer_key_refills_the_app_on_screen()
+    {
+        var game = TestGame.Create(host: new Quillet.Platform.HeadlessHost { SystemLanguage = "fr-FR" });
+        game.OS.LoadApp("credits", 1);
+        game.Run(0.1);
+        var credits = game.OS.GetCurrentApp()!.GetComponent<Quillet.Scene.PlaceholderApp>()!;
+        var before = credits.focusCount;
+        Assert.Equal("Fr", game.Localization.CurrentLocale);
+        game.Views.Phone.AddComponent(new LanguageHotSwap { root = game.Views.Phone });
+        game.Run(0.1);
+
+        game.Stage.Input.BeginFrame();
+        game.Stage.Input.KeyDown(Key.L);
+        game.Frame(1 / 60f);
+
+        Assert.Equal("En", game.Localization.CurrentLocale);
+        Assert.Equal(before + 1, credits.focusCount);
+    }
+}
