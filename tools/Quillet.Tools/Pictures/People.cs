@@ -3,13 +3,15 @@ using static Quillet.Tools.Pictures.Draw;
 
 namespace Quillet.Tools.Pictures;
 
-public enum HairStyle { Short, Long, Bun, Curly, Bald, Ponytail, Bob, Spiky, Afro, Wavy }
+public enum HairStyle { Short, Long, Bun, Curly, Bald, Ponytail, Bob, Spiky, Afro, Wavy, Headscarf }
 
 /// <summary>A stylised person: the same person looks the same in a portrait and in every photo.</summary>
 public sealed record Person(
     SKColor Skin, SKColor Hair, HairStyle Style, SKColor Shirt, SKColor Trousers,
     bool Glasses = false, bool Beard = false, bool Older = false, bool Freckles = false,
-    bool Earrings = false, bool Cap = false, SKColor? Backdrop = null);
+    bool Earrings = false, bool Cap = false, SKColor? Backdrop = null,
+    bool Stubble = false, SKColor? Stripes = null, SKColor? CapColor = null, bool Beanie = false, bool Headphones = false,
+    SKColor? Scarf = null, SKColor? Apron = null);
 
 public static class People
 {
@@ -50,7 +52,7 @@ public static class People
     {
         if (Known.TryGetValue(Key(name), out var p)) return p;
         var rng = RandomFor("person:" + Key(name));
-        var style = (HairStyle)rng.Next(Enum.GetValues<HairStyle>().Length);
+        var style = (HairStyle)rng.Next(Enum.GetValues<HairStyle>().Length - 1);
         bool older = rng.NextDouble() < 0.15;
         var hair = older && rng.NextDouble() < 0.7 ? new SKColor(0xC8, 0xC4, 0xC0) : rng.Pick(Hairs);
         return new Person(
@@ -86,6 +88,29 @@ public static class People
             path.Close();
             using var f = Fill(p.Shirt);
             c.DrawPath(path, f);
+            c.Save();
+            c.ClipPath(path, SKClipOperation.Intersect, true);
+            if (p.Stripes is SKColor st)
+                for (int i = 0; i < 8; i++) Rect(c, cx - 110 * k, cy + 92 * k + i * 18 * k, 220 * k, 8 * k, st);
+            if (p.Apron is SKColor ap)
+            {
+                RoundRect(c, cx - 46 * k, cy + 96 * k, 92 * k, 100 * k, 10 * k, ap);
+                Line(c, cx - 40 * k, cy + 100 * k, cx - 22 * k, cy + 78 * k, ap, 8 * k);
+                Line(c, cx + 40 * k, cy + 100 * k, cx + 22 * k, cy + 78 * k, ap, 8 * k);
+            }
+            c.Restore();
+        }
+        if (p.Scarf is SKColor sc)
+        {
+            RoundRect(c, cx - 44 * k, cy + 64 * k, 88 * k, 28 * k, 14 * k, sc);
+            RoundRect(c, cx + 8 * k, cy + 80 * k, 22 * k, 60 * k, 8 * k, Darker(sc, 0.1f));
+        }
+        if (p.Headphones)
+        {
+            using var hs = Stroke(new SKColor(0x2A, 0x26, 0x30), 9 * k);
+            c.DrawArc(new SKRect(cx - 50 * k, cy + 40 * k, cx + 50 * k, cy + 110 * k), 0, 180, false, hs);
+            RoundRect(c, cx - 62 * k, cy + 62 * k, 24 * k, 34 * k, 8 * k, new SKColor(0x2A, 0x26, 0x30));
+            RoundRect(c, cx + 38 * k, cy + 62 * k, 24 * k, 34 * k, 8 * k, new SKColor(0x2A, 0x26, 0x30));
         }
         // neck and collar
         RoundRect(c, cx - 17 * k, cy + 40 * k, 34 * k, 44 * k, 10 * k, Darker(p.Skin, 0.12f));
@@ -122,6 +147,10 @@ public static class People
             case HairStyle.Bun:
                 Circle(c, cx, cy - 66 * k, 24 * k, p.Hair);
                 break;
+            case HairStyle.Headscarf:
+                Oval(c, cx, cy + 4 * k, 70 * k, 76 * k, p.Hair);
+                RoundRect(c, cx - 66 * k, cy + 20 * k, 132 * k, 70 * k, 30 * k, p.Hair);
+                break;
         }
         // ears
         Circle(c, cx - 52 * k, cy + 4 * k, 11 * k, Darker(p.Skin, 0.06f));
@@ -144,6 +173,18 @@ public static class People
             path.CubicTo(cx - 20 * k, cy + 30 * k, cx - 40 * k, cy + 30 * k, cx - 50 * k, cy + 4 * k);
             path.Close();
             using var f = Fill(p.Hair);
+            c.DrawPath(path, f);
+        }
+        if (p.Stubble)
+        {
+            using var path = new SKPath();
+            path.MoveTo(cx - 48 * k, cy + 10 * k);
+            path.CubicTo(cx - 44 * k, cy + 56 * k, cx - 18 * k, cy + 60 * k, cx, cy + 60 * k);
+            path.CubicTo(cx + 18 * k, cy + 60 * k, cx + 44 * k, cy + 56 * k, cx + 48 * k, cy + 10 * k);
+            path.CubicTo(cx + 36 * k, cy + 26 * k, cx + 20 * k, cy + 24 * k, cx, cy + 24 * k);
+            path.CubicTo(cx - 20 * k, cy + 24 * k, cx - 36 * k, cy + 26 * k, cx - 48 * k, cy + 10 * k);
+            path.Close();
+            using var f = Fill(p.Hair.WithAlpha(70));
             c.DrawPath(path, f);
         }
         // hair on top
@@ -194,6 +235,10 @@ public static class People
                     path.AddArc(new SKRect(cx - 60 * k, cy - 80 * k, cx + 60 * k, cy + 10 * k), 180, 180);
                     path.Close();
                     break;
+                case HairStyle.Headscarf:
+                    path.AddArc(new SKRect(cx - 60 * k, cy - 70 * k, cx + 60 * k, cy + 20 * k), 180, 180);
+                    path.Close();
+                    break;
                 default: // Long, Bob, Wavy: a fringe parted at the side
                     path.AddArc(new SKRect(cx - 56 * k, cy - 64 * k, cx + 56 * k, cy + 34 * k), 180, 180);
                     path.Close();
@@ -209,9 +254,20 @@ public static class People
             }
             c.DrawPath(path, f);
         }
+        if (p.Beanie)
+        {
+            var bc = p.CapColor ?? Darker(p.Shirt, 0.25f);
+            using var cap = new SKPath();
+            cap.AddArc(new SKRect(cx - 58 * k, cy - 78 * k, cx + 58 * k, cy + 6 * k), 180, 180);
+            cap.Close();
+            using var f = Fill(bc);
+            c.DrawPath(cap, f);
+            RoundRect(c, cx - 60 * k, cy - 44 * k, 120 * k, 20 * k, 8 * k, Darker(bc, 0.15f));
+            Circle(c, cx, cy - 80 * k, 10 * k, Lighter(bc, 0.2f));
+        }
         if (p.Cap)
         {
-            var capC = Darker(p.Shirt, 0.25f);
+            var capC = p.CapColor ?? Darker(p.Shirt, 0.25f);
             using var cap = new SKPath();
             cap.AddArc(new SKRect(cx - 56 * k, cy - 70 * k, cx + 56 * k, cy + 10 * k), 180, 180);
             cap.Close();
@@ -310,6 +366,15 @@ public static class People
         }
         // torso
         RoundRect(c, x - 54 * k, shoulderY - 6 * k, 108 * k, hipY - shoulderY + 20 * k, 30 * k, p.Shirt);
+        if (p.Stripes is SKColor st)
+        {
+            c.Save();
+            c.ClipRect(new SKRect(x - 54 * k, shoulderY - 6 * k, x + 54 * k, hipY + 14 * k));
+            for (float yy = shoulderY + 10 * k; yy < hipY + 14 * k; yy += 20 * k) Rect(c, x - 54 * k, yy, 108 * k, 9 * k, st);
+            c.Restore();
+        }
+        if (p.Apron is SKColor ap) RoundRect(c, x - 40 * k, shoulderY + 40 * k, 80 * k, hipY - shoulderY + 60 * k, 10 * k, ap);
+        if (p.Scarf is SKColor sc) RoundRect(c, x - 36 * k, shoulderY - 12 * k, 72 * k, 24 * k, 12 * k, sc);
         RoundRect(c, x - 15 * k, headY + 40 * k, 30 * k, 34 * k, 10 * k, Darker(p.Skin, 0.12f));
         Poly(c, Darker(p.Shirt, 0.15f), x - 22 * k, shoulderY - 6 * k, x, shoulderY + 14 * k, x + 22 * k, shoulderY - 6 * k);
         Head(c, p, x, headY, k, smile);
