@@ -31,6 +31,12 @@ public interface IScrollHandler { void OnScroll(PointerEvent e); }
 /// <summary>A hit area of any shape. When a view has one, the pointer hits the shape instead of the rectangle.</summary>
 public abstract class HitShape : Component
 {
+    /// <summary>
+    /// When true (the default) the pointer hits the shape instead of the rectangle. When false the
+    /// rectangle takes the pointer and the shape is only asked by the view's own code.
+    /// </summary>
+    public bool ShapesRaycast { get; set; } = true;
+
     /// <summary>True when the canvas point lies inside the shape.</summary>
     public abstract bool OverlapPoint(Vector2 canvasPoint);
 }
@@ -77,12 +83,15 @@ public sealed class RoundedBoxHitShape : HitShape
 {
     public float Inset { get; set; }
     public float CornerRadius { get; set; }
+    /// <summary>The view whose rectangle the shape follows (this view by default), such as an icon's picture.</summary>
+    public View? Area { get; set; }
 
     public override bool OverlapPoint(Vector2 canvasPoint)
     {
-        if (View == null) return false;
-        var r = View.LocalRect;
-        var p = View.WorldToLocal(canvasPoint);
+        var area = Area ?? View;
+        if (area == null) return false;
+        var r = area.LocalRect;
+        var p = area.WorldToLocal(canvasPoint);
         float x0 = Inset, y0 = Inset, x1 = r.Width - Inset, y1 = r.Height - Inset;
         if (p.X < x0 || p.X > x1 || p.Y < y0 || p.Y > y1) return false;
         float rad = MathF.Min(CornerRadius, MathF.Min(x1 - x0, y1 - y0) * 0.5f);

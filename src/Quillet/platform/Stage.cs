@@ -281,7 +281,7 @@ public sealed class Stage
         for (int i = 0; i < comps.Count; i++)
         {
             if (!comps[i].Enabled) continue;
-            if (comps[i] is HitShape s) shape = s;
+            if (comps[i] is HitShape s) { if (s.ShapesRaycast) shape = s; }
             else if (comps[i] is Graphic g && g.RaycastTarget) target = true;
         }
         if (shape != null) return shape.OverlapPoint(p) ? v : null;

@@ -1,87 +1,60 @@
 using System.Numerics;
 using Quillet.Platform;
 using Quillet.Shell;
+using Quillet.Story;
 
 namespace Quillet.Scene;
 
 /// <summary>Builds the phone: border, phone area, status bar, screens under "AppContainer", navigation bar.</summary>
 public static class PhoneBuilder
 {
-    /// <summary>The apps of the home screen: icon picture, screen view name, label.</summary>
-    public static readonly (string icon, string screen, string label)[] HomeApps =
+    /// <summary>Screens that stand until their app is built: view name and title key.</summary>
+    public static readonly (string screen, string titleKey)[] PlaceholderScreens =
     [
-        ("messages", "MessagesListApp", "Messages"),
-        ("contacts", "ContactsApp", "Contacts"),
-        ("mail", "EmailApp", "Mail"),
-        ("tendra", "DatingApp", "Tendra"),
-        ("browser", "BrowserApp", "Browser"),
-        ("gallery", "GalleryApp", "Gallery"),
-        ("music", "MusicPlayerApp", "Music"),
-        ("calendar", "CalendarApp", "Calendar"),
-        ("weather", "WeatherApp", "Weather"),
-        ("diary", "DiaryApp", "Diary"),
-        ("calculator", "CalculatorApp", "Calculator"),
-        ("settings", "SettingsApp", "Settings"),
-        ("credits", "CreditsApp", "Credits"),
+        ("MessagesListApp", "app-messages"), ("ContactsApp", "app-contacts"), ("EmailApp", "app-mail"),
+        ("DatingApp", "app-tendra"), ("BrowserApp", "app-browser"), ("GalleryApp", "app-gallery"),
+        ("MusicPlayerApp", "app-music"), ("CalendarApp", "app-calendar"), ("WeatherApp", "app-weather"),
+        ("DiaryApp", "app-diary"), ("CalculatorApp", "app-calculator"), ("CreditsApp", "app-credits"),
+        ("SoundSettingsApp", "settings-sound"), ("NetworkSettingsApp", "settings-network"),
+        ("GameServicesApp", "settings-gameservices"), ("EraseDataApp", "settings-erase"),
     ];
 
     public static PhoneViews Build(QuilletGame game)
     {
         var root = game.Stage.Root;
         var border = Ui.Panel(root, "Border", Theme.Border).Stretch();
+        var borderFiller = BuildBorderPanels(game, border);
         var phone = Ui.Panel(root, "Phone", Theme.Background);
         phone.ClipChildren = true;
 
         var container = phone.CreateChild("AppContainer").Stretch(0, Theme.NavBarHeight, 0, Theme.StatusBarHeight);
-        BuildHome(game, container);
-        foreach (var app in HomeApps) BuildPlaceholder(game, container, app.screen, app.label);
+        HomeBuilder.Build(game, container);
+        foreach (var (screen, key) in PlaceholderScreens) BuildPlaceholder(game, container, screen, key);
+        SettingsBuilder.Build(game, container);
 
         var status = BuildStatusBar(game, phone);
         var nav = BuildNavBar(phone);
         var popups = phone.CreateChild("PopupContainer").Stretch();
-        return new PhoneViews { Border = border, Phone = phone, AppContainer = container, StatusBar = status, NavBar = nav, PopupLayer = popups };
+        return new PhoneViews { Border = border, Phone = phone, AppContainer = container, StatusBar = status, NavBar = nav, PopupLayer = popups, BorderFiller = borderFiller };
     }
 
-    private static void BuildHome(QuilletGame game, View container)
+    private static void BuildPlaceholder(QuilletGame game, View container, string screenName, string titleKey)
     {
-        var home = container.CreateChild("HomeApp").Stretch();
-        home.Tag = "App";
-        var wallpaper = home.CreateChild("Wallpaper").Stretch();
-        wallpaper.AddComponent(new Image { Asset = game.Images.Get("ui/wallpaper.png"), Fit = ImageFit.Cover, RaycastTarget = false });
-        // Every screen has a scroll view at its root; the home grid simply never needs to move.
-        var content = Ui.ScrollList(home, "Scroll", padding: new Padding(40, 40, 90, 40));
-        var grid = content.CreateChild("IconGrid");
-        var layout = grid.AddComponent(new GridLayout { CellSize = new Vector2(230, 270), CellSpacing = new Vector2(16, 40), Columns = 4 });
-        _ = layout;
-        foreach (var (icon, screen, label) in HomeApps)
-        {
-            var appName = FakeOS.AppNameOf(screen);
-            var cell = grid.CreateChild(screen[..^3] + "Icon");
-            var button = cell.AddComponent(new Button());
-            cell.AddComponent(new RectShape { Color = Rgba.Clear });
-            var img = cell.CreateChild("Image").Box(new Vector2(0.5f, 1), new Vector2(176, 176), new Vector2(0, -8));
-            img.AddComponent(new Image { Asset = game.Images.Get($"icons/{icon}.png"), Fit = ImageFit.Contain, RaycastTarget = false });
-            var text = Ui.Text(cell, "Label", label, Theme.TextIcon, Theme.TextOnDark, TextAlign.Center, wrap: false);
-            text.View.SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(0, 50));
-            button.OnClick.AddListener(() => FakeOS.instance?.LoadApp(appName, 1));
-        }
-    }
-
-    private static void BuildPlaceholder(QuilletGame game, View container, string screenName, string title)
-    {
+        string title = "";
         var screen = Ui.Panel(container, screenName, Theme.Background).Stretch();
         screen.Tag = "App";
         screen.AddComponent(new PlaceholderApp());
         var header = Ui.Panel(screen, "Header", Theme.HeaderBar).TopBar(Theme.HeaderHeight);
         var t = Ui.Text(header, "AppTitle", title, Theme.TextTitle, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, bold: true);
         t.View.Stretch(140, 0, 140, 0);
+        Ui.Localize(t, titleKey);
         var body = screen.CreateChild("Body").Stretch(0, 0, 0, Theme.HeaderHeight);
         var content = Ui.ScrollList(body, "Scroll", padding: new Padding(Theme.SpaceL, Theme.SpaceL, Theme.SpaceL, Theme.SpaceL), spacing: Theme.SpaceS);
         if (screenName == "CreditsApp") FillCredits(game, content);
         else
         {
             var note = Ui.Text(content, "Note", title, Theme.TextSubtitle, Theme.TextSecondary, TextAlign.Center);
-            _ = note;
+            Ui.Localize(note, titleKey);
         }
     }
 
@@ -107,17 +80,53 @@ public static class PhoneBuilder
     {
         var bar = Ui.Panel(phone, "StatusBar", Theme.StatusBar).TopBar(Theme.StatusBarHeight);
         var time = Ui.Text(bar, "TimeDisplay", "", Theme.TextStatus, Theme.TextOnDark, TextAlign.Left, TextVerticalAlign.Middle, bold: true, wrap: false);
-        time.View.Stretch(32, 0, 600, 0);
-        var net = bar.CreateChild("NetworkIcon").Box(new Vector2(1, 0.5f), new Vector2(44, 44), new Vector2(-120, 0));
-        net.AddComponent(new Image { Asset = game.Images.Get("ui/network_offline.png"), Fit = ImageFit.Contain, RaycastTarget = false });
-        var battery = bar.CreateChild("Battery").Box(new Vector2(1, 0.5f), new Vector2(64, 34), new Vector2(-32, 0));
-        battery.AddComponent(new Image { Asset = game.Images.Get("ui/battery.png"), Fit = ImageFit.Contain, RaycastTarget = false });
-        void Tick()
+        time.View.Stretch(36, 0, 640, 0);
+        var date = Ui.Text(bar, "DateDisplay", "", Theme.TextStatus, Theme.TextOnDark.WithAlpha(0.75f), TextAlign.Center, TextVerticalAlign.Middle, wrap: false);
+        date.View.Stretch(300, 0, 300, 0);
+        bar.AddComponent(new Clock { dateDisplay = date, timeDisplay = time, saveStore = game.Save });
+
+        var net = bar.CreateChild("NetworkIcon").Box(new Vector2(1, 0.5f), new Vector2(44, 44), new Vector2(-130, 0), new Vector2(1, 0.5f));
+        var netImage = net.AddComponent(new Image { Fit = ImageFit.Contain, RaycastTarget = false });
+        bar.AddComponent(new WifiManager
         {
-            if (FakeOS.instance != null) time.Text = FakeOS.instance.GetCurrentDate().ToString("hh:mm tt", System.Globalization.CultureInfo.InvariantCulture);
-        }
-        game.Stage.Timers.Every(1, Tick, bar, firstDelay: 0);
+            networkIcon = netImage,
+            onlineIcon = game.Images.Get("ui/network_online.png"),
+            offlineIcon = game.Images.Get("ui/network_offline.png"),
+            saveStore = game.Save,
+        });
+
+        // Battery: an outline with a bar inside whose width the gauge sets from the charge.
+        var battery = Ui.Panel(bar, "Battery", Theme.TextOnDark.WithAlpha(0.9f), 6).Box(new Vector2(1, 0.5f), new Vector2(62, 32), new Vector2(-36, 0), new Vector2(1, 0.5f));
+        var inner = Ui.Panel(battery, "Inside", Theme.StatusBar, 4).Stretch(3, 3, 3, 3);
+        inner.AddComponent(new HorizontalLayout { Padding = new Padding(3, 3, 3, 3), ControlChildHeight = true });
+        var level = Ui.Panel(inner, "Level", Theme.TextOnDark, 2);
+        level.AddComponent(new LayoutElement { PreferredWidth = BatteryLevel.FullWidth });
+        Ui.Panel(battery, "Tip", Theme.TextOnDark.WithAlpha(0.9f), 2).Box(new Vector2(1, 0.5f), new Vector2(6, 14), new Vector2(6, 0), new Vector2(1, 0.5f));
+        battery.AddComponent(new BatteryLevel { platform = game.Host.Platform });
         return bar;
+    }
+
+    /// <summary>The two side panels outside the phone and their pictures.</summary>
+    private static BorderFiller BuildBorderPanels(QuilletGame game, View border)
+    {
+        var filler = new BorderFiller();
+        for (int i = 0; i < 2; i++)
+        {
+            var panel = Ui.Panel(border, i == 0 ? "BorderLeft" : "BorderRight", Theme.Border);
+            panel.AnchorMin = new Vector2(i, 0);
+            panel.AnchorMax = new Vector2(i, 1);
+            panel.Pivot = new Vector2(i, 0.5f);
+            var pic = panel.CreateChild("Picture").Stretch();
+            var img = pic.AddComponent(new Image { Fit = ImageFit.Cover, RaycastTarget = false, Color = Rgba.White.WithAlpha(0.35f) });
+            pic.SetActive(false);
+            filler.panels[i] = panel.GetComponent<RectShape>();
+            filler.images[i] = img;
+        }
+        var config = game.Config.Section("home")["borders"];
+        filler.borders = config.Items().Select(b => new BorderFiller.AppBorderData(
+            b["app"].String(), b["image"].OptionalString() is { } path ? game.Images.Get(path) : null, b["color"].Colour(Theme.Border))).ToArray();
+        border.AddComponent(filler);
+        return filler;
     }
 
     private static View BuildNavBar(View phone)

@@ -12,4 +12,5 @@ public sealed class PhoneViews
     public required View NavBar { get; init; }
     /// <summary>Popups and banners are attached here, as its last children.</summary>
     public required View PopupLayer { get; init; }
+    public required Quillet.Shell.BorderFiller BorderFiller { get; init; }
 }

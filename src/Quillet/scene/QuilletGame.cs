@@ -24,6 +24,7 @@ public sealed class QuilletGame
     public LocalizationManager Localization { get; }
     public FakeOS OS { get; }
     public ImageLibrary Images { get; }
+    public PhoneConfig Config { get; }
     public PhoneViews Views { get; }
     public IHost Host => Options.Host;
     public IAudioOutput Audio => Options.Audio;
@@ -36,6 +37,7 @@ public sealed class QuilletGame
         Stage = new Stage(options.Fonts);
         Stage.Resize(options.ScreenSize);
         Images = new ImageLibrary(options.Paths.Content("pictures"));
+        Config = PhoneConfig.Load(options.Paths);
 
         // Phase 1: services register their instances, screens are created.
         Save = options.SaveStore ?? new FileSaveStore(options.Paths);
@@ -51,6 +53,7 @@ public sealed class QuilletGame
             LocalNow = () => Clock.Now,
             SaveStore = Save,
             PlaySFX = name => { /* the sound manager plugs in here */ },
+            borderFiller = Views.BorderFiller,
         });
         Resize(options.ScreenSize);
 
@@ -75,6 +78,12 @@ public sealed class QuilletGame
         Stage.Resize(screenPixels);
         var area = Stage.Canvas.PhoneArea;
         Views.Phone.SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, area.Min, area.Size);
+        // The side panels fill what the phone leaves of the window.
+        var canvas = Stage.Canvas.CanvasSize;
+        var left = Views.Border.Child("BorderLeft");
+        var right = Views.Border.Child("BorderRight");
+        left?.SetRect(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(area.X, 0));
+        right?.SetRect(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(canvas.X - area.XMax, 0));
     }
 
     public bool RestartRequested => Host is HeadlessHost h && h.RestartRequested;

@@ -79,6 +79,16 @@ public static class Ui
         return content;
     }
 
+    /// <summary>Binds a label to an interface key that follows every language switch.</summary>
+    public static Quillet.Story.InterfaceText Localize(Label label, string key, bool uppercase = false)
+    {
+        var t = label.View.GetComponent<Quillet.Story.InterfaceText>() ?? label.View.AddComponent(new Quillet.Story.InterfaceText());
+        t.key = key;
+        t.uppercase = uppercase;
+        t.refreshOnLanguageSelect = true;
+        return t;
+    }
+
     public static LayoutElement Height(this View v, float height)
     {
         var le = v.GetComponent<LayoutElement>() ?? v.AddComponent<LayoutElement>();

@@ -60,8 +60,12 @@ public sealed class FakeOS : Component
         }
         stack = new Stack<StackedApp>();
         SetUpClock();
+        IsRegistered = true;
         LoadApp("home", 1);
     }
+
+    /// <summary>The screens are registered and the story clock is set.</summary>
+    public bool IsRegistered { get; private set; }
 
     private void SetUpClock()
     {

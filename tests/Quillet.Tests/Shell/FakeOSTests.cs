@@ -130,8 +130,8 @@ public class FakeOSTests
     {
         var game = TestGame.Create();
         game.Run(0.1);
-        game.Tap(game.Stage.Root.Find("CreditsIcon")!);
-        Assert.Equal("credits", game.OS.TopName);
+        game.Tap(game.Stage.Root.Find("CalendarIcon")!);
+        Assert.Equal("calendar", game.OS.TopName);
         game.Tap(game.Stage.Root.Find("BackButton")!);
         Assert.Equal("home", game.OS.TopName);
     }

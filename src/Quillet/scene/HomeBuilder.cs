@@ -1,0 +1,130 @@
+using System.Numerics;
+using Quillet.Platform;
+using Quillet.Shell;
+using Quillet.Widgets;
+
+namespace Quillet.Scene;
+
+/// <summary>Builds the home screen, its icons and the folders it opens.</summary>
+public static class HomeBuilder
+{
+    /// <summary>An icon of the home screen or of a folder: picture, label key, app name.</summary>
+    public readonly record struct AppIcon(string icon, string labelKey, string appName);
+
+    public static readonly AppIcon[] HomeIcons =
+    [
+        new("messages", "app-messages", "messageslist"),
+        new("contacts", "app-contacts", "contacts"),
+        new("mail", "app-mail", "email"),
+        new("tendra", "app-tendra", "dating"),
+        new("browser", "app-browser", "browser"),
+        new("gallery", "app-gallery", "gallery"),
+        new("music", "app-music", "musicplayer"),
+        new("calendar", "app-calendar", "calendar"),
+        new("weather", "app-weather", "weather"),
+        new("folder", "app-utilities", "utilitiesfolder"),
+        new("settings", "app-settings", "settings"),
+    ];
+
+    public static readonly AppIcon[] UtilitiesFolder =
+    [
+        new("calculator", "app-calculator", "calculator"),
+    ];
+
+    public static void Build(QuilletGame game, View container)
+    {
+        var home = container.CreateChild("HomeApp").Stretch();
+        home.Tag = "App";
+        var wallpaper = home.CreateChild("Wallpaper").Stretch();
+        wallpaper.AddComponent(new Image { Asset = game.Images.Get("ui/wallpaper.png"), Fit = ImageFit.Cover, RaycastTarget = false });
+        // Every screen has a scroll view at its root; the home grid simply never needs to move.
+        var content = Ui.ScrollList(home, "Scroll", padding: new Padding(24, 24, 110, 40));
+        var grid = content.CreateChild("IconGrid");
+        var layout = grid.AddComponent(new GridLayout { Columns = 4 });
+        foreach (var icon in HomeIcons) MakeIcon(game, grid, icon);
+
+        var cfg = game.Config.Section("home");
+        var app = home.AddComponent(new HomeApp { targetContainer = home, gridLayout = layout });
+        if (cfg.Exists)
+        {
+            app.smallGrid = ReadGrid(cfg["smallGrid"], app.smallGrid);
+            app.largeGrid = ReadGrid(cfg["largeGrid"], app.largeGrid);
+        }
+
+        BuildFolder(game, container, "UtilitiesFolderApp", "app-utilities", UtilitiesFolder);
+        var calculator = game.Config.Section("calculator")["folder"];
+        var hidden = calculator["apps"].Items().Select(a => a.String()).Where(a => a.Length > 0)
+            .Select(a => new AppIcon(IconOf(a), "app-" + a, a)).ToArray();
+        BuildFolder(game, container, "CalculatorFolderApp", "app-calculator", hidden);
+    }
+
+    private static string IconOf(string appName) => appName switch
+    {
+        "messageslist" => "messages",
+        "email" => "mail",
+        "dating" => "tendra",
+        "musicplayer" => "music",
+        _ => appName,
+    };
+
+    private static HomeApp.HomeGridAspect ReadGrid(ConfigNode node, HomeApp.HomeGridAspect fallback) => new(
+        node["cellSize"].Float(fallback.cellSize), node["cellSpacing"].Float(fallback.cellSpacing),
+        node["textHeight"].Float(fallback.textHeight), node["fontSize"].Int(fallback.fontSize),
+        node["imageDimensions"].Float(fallback.imageDimensions));
+
+    /// <summary>An icon cell: the picture takes the tap on its rounded square, the label sits under it.</summary>
+    public static HomeIcon MakeIcon(QuilletGame game, View grid, AppIcon icon)
+    {
+        var cell = grid.CreateChild(NameOf(icon.appName) + "Icon");
+        cell.AddComponent(new RectShape { Color = Rgba.Clear });
+        var picture = cell.CreateChild("Image");
+        picture.SetRect(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(176, 176));
+        var image = picture.AddComponent(new Image { Asset = game.Images.Get($"icons/{icon.icon}.png"), Fit = ImageFit.Contain, RaycastTarget = false });
+        var label = Ui.Text(cell, "Label", "", Theme.TextIcon, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, wrap: false);
+        label.View.SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 50));
+        Ui.Localize(label, icon.labelKey);
+
+        cell.AddComponent(new RoundedBoxHitShape { Area = picture, CornerRadius = 40, Inset = 6, ShapesRaycast = false });
+        cell.AddComponent(new ColliderDetectMouseover());
+        var button = cell.AddComponent(new NonRectangularButton
+        {
+            targetImage = image,
+            normalColor = Rgba.White,
+            selectedColor = new Rgba(0.82f, 0.82f, 0.82f, 1),
+        });
+        return cell.AddComponent(new HomeIcon { iconButton = button, appName = icon.appName, scrollTo = 1, iconImage = image, iconText = label });
+    }
+
+    private static string NameOf(string appName) => appName.Length == 0 ? "App" : char.ToUpperInvariant(appName[0]) + appName[1..];
+
+    /// <summary>A folder screen: a rounded card over the wallpaper holding its icons.</summary>
+    private static void BuildFolder(QuilletGame game, View container, string screenName, string titleKey, AppIcon[] icons)
+    {
+        var screen = container.CreateChild(screenName).Stretch();
+        screen.Tag = "App";
+        var wallpaper = screen.CreateChild("Wallpaper").Stretch();
+        wallpaper.AddComponent(new Image { Asset = game.Images.Get("ui/wallpaper.png"), Fit = ImageFit.Cover, RaycastTarget = false, Color = new Rgba(0.55f, 0.55f, 0.6f, 1) });
+        var content = Ui.ScrollList(screen, "Scroll", padding: new Padding(90, 90, 260, 40), spacing: Theme.SpaceL);
+        var title = Ui.Text(content, "AppTitle", "", Theme.TextTitle, Theme.TextOnDark, TextAlign.Center, bold: true);
+        Ui.Localize(title, titleKey);
+        var card = Ui.Panel(content, "Card", new Rgba(1, 1, 1, 0.22f), 60);
+        card.AddComponent(new VerticalLayout { Padding = new Padding(36, 36, 40, 30) });
+        var grid = card.CreateChild("IconGrid");
+        grid.AddComponent(new GridLayout { Columns = 3, CellSize = new Vector2(240, 250), CellSpacing = new Vector2(12, 24) });
+        var folderIcons = new List<FolderApp.Icon>();
+        foreach (var icon in icons)
+        {
+            var cell = grid.CreateChild(NameOf(icon.appName) + "Icon");
+            var bg = cell.AddComponent(new RectShape { Color = Rgba.Clear, CornerRadius = 30 });
+            var button = cell.AddComponent(new Button { TargetGraphic = bg });
+            var picture = cell.CreateChild("Image");
+            picture.SetRect(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(170, 170));
+            picture.AddComponent(new Image { Asset = game.Images.Get($"icons/{icon.icon}.png"), Fit = ImageFit.Contain, RaycastTarget = false });
+            var label = Ui.Text(cell, "Label", "", Theme.TextIcon, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, wrap: false);
+            label.View.SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 50));
+            Ui.Localize(label, icon.labelKey);
+            folderIcons.Add(new FolderApp.Icon(button, icon.appName));
+        }
+        screen.AddComponent(new FolderApp { icons = folderIcons.ToArray() });
+    }
+}

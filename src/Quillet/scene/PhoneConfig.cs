@@ -1,0 +1,142 @@
+using System.Text.Json;
+using Quillet.Platform;
+
+namespace Quillet.Scene;
+
+/// <summary>
+/// The phone's authored values (content/phone.json): one JSON object of named sections. Every getter
+/// names the file, the field and the reason of a wrong value in the log, and falls back to a default
+/// so the phone still starts.
+/// </summary>
+public sealed class PhoneConfig
+{
+    public const string FileName = "phone.json";
+    private readonly JsonElement root;
+    public string Path { get; }
+    public bool Loaded { get; }
+
+    private PhoneConfig(string path, JsonElement root, bool loaded)
+    {
+        Path = path;
+        this.root = root;
+        Loaded = loaded;
+    }
+
+    public static PhoneConfig Load(GamePaths paths)
+    {
+        var path = paths.Content(FileName);
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = false });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Error($"{path}: the file must hold one JSON object of sections");
+                return Empty(path);
+            }
+            return new PhoneConfig(path, doc.RootElement.Clone(), true);
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            Log.Error($"{path}: cannot be read: {e.Message}");
+            return Empty(path);
+        }
+    }
+
+    public static PhoneConfig FromJson(string json, string path = "(memory)")
+    {
+        using var doc = JsonDocument.Parse(json);
+        return new PhoneConfig(path, doc.RootElement.Clone(), true);
+    }
+
+    private static PhoneConfig Empty(string path)
+    {
+        using var doc = JsonDocument.Parse("{}");
+        return new PhoneConfig(path, doc.RootElement.Clone(), false);
+    }
+
+    public ConfigNode Section(string name)
+    {
+        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty(name, out var e)) return new ConfigNode(this, name, e);
+        if (Loaded) Log.Error($"{Path}: section \"{name}\" is missing");
+        return new ConfigNode(this, name, default);
+    }
+
+    public bool HasSection(string name) => root.ValueKind == JsonValueKind.Object && root.TryGetProperty(name, out _);
+
+    internal void Fault(string field, string reason) => Log.Error($"{Path}: {field}: {reason}");
+}
+
+/// <summary>One value of the authored file, with its path for error messages.</summary>
+public readonly struct ConfigNode
+{
+    private readonly PhoneConfig file;
+    public string FieldPath { get; }
+    public JsonElement Element { get; }
+
+    internal ConfigNode(PhoneConfig file, string path, JsonElement element)
+    {
+        this.file = file;
+        FieldPath = path;
+        Element = element;
+    }
+
+    public bool Exists => Element.ValueKind != JsonValueKind.Undefined;
+
+    public ConfigNode this[string name]
+    {
+        get
+        {
+            if (Element.ValueKind == JsonValueKind.Object && Element.TryGetProperty(name, out var e)) return new ConfigNode(file, FieldPath + "." + name, e);
+            return new ConfigNode(file, FieldPath + "." + name, default);
+        }
+    }
+
+    public IEnumerable<ConfigNode> Items()
+    {
+        if (Element.ValueKind != JsonValueKind.Array)
+        {
+            if (Exists) file.Fault(FieldPath, "expected a list");
+            yield break;
+        }
+        int i = 0;
+        foreach (var e in Element.EnumerateArray()) yield return new ConfigNode(file, $"{FieldPath}[{i++}]", e);
+    }
+
+    public string String(string fallback = "")
+    {
+        if (Element.ValueKind == JsonValueKind.String) return Element.GetString() ?? fallback;
+        file.Fault(FieldPath, Exists ? "expected a text" : "missing");
+        return fallback;
+    }
+
+    public string? OptionalString() => Element.ValueKind == JsonValueKind.String ? Element.GetString() : null;
+
+    public float Float(float fallback = 0)
+    {
+        if (Element.ValueKind == JsonValueKind.Number) return Element.GetSingle();
+        file.Fault(FieldPath, Exists ? "expected a number" : "missing");
+        return fallback;
+    }
+
+    public int Int(int fallback = 0)
+    {
+        if (Element.ValueKind == JsonValueKind.Number && Element.TryGetInt32(out var i)) return i;
+        file.Fault(FieldPath, Exists ? "expected a whole number" : "missing");
+        return fallback;
+    }
+
+    public bool Bool(bool fallback = false)
+    {
+        if (Element.ValueKind is JsonValueKind.True or JsonValueKind.False) return Element.GetBoolean();
+        file.Fault(FieldPath, Exists ? "expected true or false" : "missing");
+        return fallback;
+    }
+
+    public Rgba Colour(Rgba fallback)
+    {
+        var s = Element.ValueKind == JsonValueKind.String ? Element.GetString() : null;
+        if (Rgba.TryParseHex(s, out var c)) return c;
+        file.Fault(FieldPath, Exists ? $"\"{s}\" is not a colour (#RRGGBB or #RRGGBBAA)" : "missing");
+        return fallback;
+    }
+}

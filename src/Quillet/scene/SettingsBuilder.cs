@@ -1,0 +1,90 @@
+using System.Numerics;
+using Quillet.Apps.Settings;
+using Quillet.Platform;
+using Quillet.Shell;
+using Quillet.Widgets;
+
+namespace Quillet.Scene;
+
+/// <summary>Builds the settings list and the language screen.</summary>
+public static class SettingsBuilder
+{
+    public static readonly HomeBuilder.AppIcon[] Entries =
+    [
+        new("sound", "settings-sound", "soundsettings"),
+        new("language", "settings-language", "languagesettings"),
+        new("network", "settings-network", "networksettings"),
+        new("gameservices", "settings-gameservices", "gameservices"),
+        new("erase", "settings-erase", "erasedata"),
+        new("credits", "app-credits", "credits"),
+    ];
+
+    /// <summary>The languages in the order of the settings list, each written in its own language.</summary>
+    public static readonly (string code, string name)[] Languages =
+    [
+        ("Fr", "Français"), ("En", "English"), ("Es", "Español"), ("Pt", "Português"), ("De", "Deutsch"), ("It", "Italiano"),
+    ];
+
+    public static void Build(QuilletGame game, View container)
+    {
+        BuildSettingsList(game, container);
+        BuildLanguageScreen(game, container);
+    }
+
+    /// <summary>A screen with the theme's header bar and a scrolling body; returns the body's content.</summary>
+    public static View Screen(View container, string screenName, string titleKey, out View screen)
+    {
+        screen = Ui.Panel(container, screenName, Theme.Background).Stretch();
+        screen.Tag = "App";
+        var header = Ui.Panel(screen, "Header", Theme.HeaderBar).TopBar(Theme.HeaderHeight);
+        var t = Ui.Text(header, "AppTitle", "", Theme.TextTitle, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, bold: true);
+        t.View.Stretch(140, 0, 140, 0);
+        Ui.Localize(t, titleKey);
+        var body = screen.CreateChild("Body").Stretch(0, 0, 0, Theme.HeaderHeight);
+        return Ui.ScrollList(body, "Scroll", padding: new Padding(Theme.SpaceM, Theme.SpaceM, Theme.SpaceM, Theme.SpaceM), spacing: Theme.SpaceS);
+    }
+
+    private static void BuildSettingsList(QuilletGame game, View container)
+    {
+        var content = Screen(container, "SettingsApp", "app-settings", out var screen);
+        var icons = new List<FolderApp.Icon>();
+        foreach (var entry in Entries)
+        {
+            var button = Ui.Button(content, char.ToUpperInvariant(entry.appName[0]) + entry.appName[1..] + "Entry", () => { }, Theme.Surface, Theme.CornerRadius);
+            button.View.Height(Theme.RowHeight);
+            var pic = button.View.CreateChild("Image").Box(new Vector2(0, 0.5f), new Vector2(104, 104), new Vector2(28, 0), new Vector2(0, 0.5f));
+            pic.AddComponent(new Image { Asset = game.Images.Get($"icons/{entry.icon}.png"), Fit = ImageFit.Contain, RaycastTarget = false });
+            var label = Ui.Text(button.View, "Label", "", Theme.TextSubtitle, Theme.TextPrimary, TextAlign.Left, TextVerticalAlign.Middle, wrap: false);
+            label.View.Stretch(164, 0, 90, 0);
+            Ui.Localize(label, entry.labelKey);
+            var chevron = Ui.Text(button.View, "Chevron", "›", 64, Theme.TextSecondary, TextAlign.Right, TextVerticalAlign.Middle);
+            chevron.View.Stretch(0, 0, 36, 0);
+            button.OnClick.RemoveAllListeners();
+            icons.Add(new FolderApp.Icon(button, entry.appName));
+        }
+        screen.AddComponent(new FolderApp { icons = icons.ToArray() });
+    }
+
+    private static void BuildLanguageScreen(QuilletGame game, View container)
+    {
+        var content = Screen(container, "LanguageSettingsApp", "settings-language", out var screen);
+        var hint = Ui.Text(content, "Hint", "", Theme.TextBody, Theme.TextSecondary);
+        Ui.Localize(hint, "settings-language-hint");
+        var radios = new List<RadioGroup.Radio>();
+        foreach (var (code, name) in Languages)
+        {
+            var button = Ui.Button(content, "Language" + code, () => { }, Theme.Surface, Theme.CornerRadius);
+            button.OnClick.RemoveAllListeners();
+            button.View.Height(Theme.RowHeight);
+            var label = Ui.Text(button.View, "Label", name, Theme.TextSubtitle, Theme.TextPrimary, TextAlign.Left, TextVerticalAlign.Middle, wrap: false);
+            label.View.Stretch(48, 0, 160, 0);
+            var ring = Ui.Panel(button.View, "Ring", Theme.Divider, 30).Box(new Vector2(1, 0.5f), new Vector2(60, 60), new Vector2(-48, 0), new Vector2(1, 0.5f));
+            Ui.Panel(ring, "Hole", Theme.Surface, 24).Stretch(6, 6, 6, 6);
+            var tick = ring.CreateChild("Tick").Stretch(14, 14, 14, 14);
+            var tickImage = tick.AddComponent(new Image { CornerRadius = 16, RaycastTarget = false });
+            radios.Add(new RadioGroup.Radio { name = code, tick = tickImage, button = button });
+        }
+        screen.AddComponent(new RadioGroup { radios = radios.ToArray(), defaultColor = Rgba.Clear, selectedColor = Theme.Accent });
+        screen.AddComponent(new LanguageSettingsApp());
+    }
+}
