@@ -4,6 +4,8 @@ using static Quillet.Tests.Content.ContentFixture;
 
 namespace Quillet.Tests.Content;
 
+// The checker runs the game's table import, which registers the process-wide import service while it reads.
+[Collection("Phone")]
 public class ContentCheckerTests
 {
     [Fact]
@@ -60,6 +62,9 @@ public class ContentCheckerTests
         ["no private topic"] = (f => f.Tables["forum_topics.csv"][2] = f.Tables["forum_topics.csv"][2].Replace("private", "Private"), "tables/forum_topics.csv", 0, "no \"private\" topic"),
         ["post in an unknown topic"] = (f => f.Tables["forum_posts.csv"][1] = f.Tables["forum_posts.csv"][1].Replace("welcome", "welcom"), "tables/forum_posts.csv", 2, "\"welcom\""),
         ["blank backer"] = (f => f.Tables["backers.csv"].Insert(1, ""), "tables/backers.csv", 2, "blank line"),
+        ["game import stops on a diary date"] = (f => f.Tables["diary.csv"][1] = $"1,{Six("Journée")},4 décembre,happy", "tables/diary.csv", 2, "the game stops reading this table here"),
+        ["interface key twice"] = (f => f.Tables["interface.csv"].Add($"3,month-1,{Six("Janvier")}"), "tables/interface.csv", 4, "already on line 2"),
+        ["interface text missing a language"] = (f => f.Tables["interface.csv"][2] = "2,link-text,Ouvrir,Open,Abrir,Abrir,,Apri", "tables/interface.csv", 3, "no De text"),
         ["playlist too short"] = (f => f.PhoneJson = f.PhoneJson.Replace("{ \"identifier\": \"quillet_theme\" }", ""), "phone.json", 0, "at least ten"),
     };
 

@@ -118,6 +118,12 @@ internal sealed class ContentFixture : IDisposable
             $"2,Jory,{Same("[IMG101220151200PM.jpg]")},10/12/2015,12:30 PM,secret",
         };
         Tables["backers.csv"] = new() { "Ada Lovecraft", "Bruno Pell" };
+        Tables["interface.csv"] = new()
+        {
+            "id,key,Fr,En,Es,Pt,De,It",
+            $"1,month-1,{Six("Janvier")}",
+            $"2,link-text,{Six("Ouvrir")}",
+        };
     }
 
     private static string PairsSame(string name, string text) => string.Join(",", Enumerable.Repeat($"{name},{text}", 6));

@@ -5,9 +5,9 @@ public sealed partial class ContentChecker
     /// <summary>The compact form of a contact's French name that portraits and notifications use.</summary>
     public static string SanitizeName(string frenchName)
     {
-        var s = frenchName.Trim().ToLowerInvariant();
-        s = s.Replace('é', 'e').Replace('è', 'e').Replace('|', 'e');
-        return s.Replace(" ", "");
+        var name = new LocalizedField();
+        name.addText(Story.LocalizationManager.InvariantLanguage, frenchName);
+        return new Contact(frenchName, name).sanitizedName;
     }
 
     // ---------------------------------------------------------------- text messages
@@ -324,6 +324,23 @@ public sealed partial class ContentChecker
         if (topics != null)
             foreach (var (id, line) in topicIds)
                 if (!topicsWithPosts.Contains(id)) Fault(topics.Name, line, $"topic \"{id}\" has no post");
+    }
+
+    private void CheckInterface()
+    {
+        var t = ReadTable("interface.csv", 8);
+        if (t == null) return;
+        var keys = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var r in t.Data)
+        {
+            string key = r.Cell(1);
+            if (key.Length == 0) { Fault(t.Name, r.FileLine, "line has no key (a blank line stores an empty key)"); continue; }
+            if (!keys.TryAdd(key, r.FileLine)) Fault(t.Name, r.FileLine, $"key \"{key}\" is already on line {keys[key]} (the game stops reading here)");
+            var texts = Columns(2, 1).Select(c => r.Cell(c)).ToArray();
+            if (texts.Any(x => x.Length > 0))
+                for (int i = 0; i < texts.Length; i++)
+                    if (texts[i].Length == 0) Fault(t.Name, r.FileLine, $"interface text \"{key}\" has no {Languages[i]} text");
+        }
     }
 
     private void CheckBackers()

@@ -56,6 +56,8 @@ public sealed partial class ContentChecker
         CheckDiary();
         CheckForum();
         CheckBackers();
+        CheckInterface();
+        CheckWithGameImport();
         CheckPictureReferences();
         CheckGalleryUse();
         CheckPlaylist();
