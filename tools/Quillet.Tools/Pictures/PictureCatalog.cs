@@ -12,6 +12,7 @@ public static class PictureCatalog
         jobs.AddRange(Covers.Jobs());
         jobs.AddRange(Moods.Jobs());
         jobs.AddRange(Profiles.Jobs());
+        jobs.AddRange(Gallery.Jobs());
         jobs.Add(PictureJob.Canvas("ui/default_avatar.png", 256, 256, (c, rng) => Avatars.Default(c)));
         var dup = jobs.GroupBy(j => j.Path).FirstOrDefault(g => g.Count() > 1);
         if (dup != null) throw new InvalidOperationException("Two pictures share the path " + dup.Key);

@@ -45,7 +45,7 @@ public static class Profiles
             for (int i = 0; i < 40; i++) Circle(c, r.Range(0, S), r.Range(0, 140), r.Range(1.5f, 4), new SKColor(255, 255, 255, 170));
             People.Bust(c, Cast.Nolwenn, 128, 118, 1);
         });
-        yield return P("portraits/inès.png", (c, r) =>
+        yield return P("portraits/ines.png", (c, r) =>
         {
             Backdrop(c, Cast.Ines);
             People.Bust(c, Cast.Ines, 100, 100, 0.85f);

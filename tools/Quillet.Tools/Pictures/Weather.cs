@@ -8,8 +8,8 @@ public static class Weather
 {
     public static IEnumerable<PictureJob> Jobs()
     {
-        yield return PictureJob.Canvas("weather/main_online.png", 1080, 1080, MainOnline);
-        yield return PictureJob.Canvas("weather/main_offline.png", 1080, 1080, MainOffline);
+        yield return PictureJob.Canvas("weather/main_online.png", 1080, 1200, MainOnline);
+        yield return PictureJob.Canvas("weather/main_offline.png", 1080, 1200, MainOffline);
         // place backgrounds, in the order the weather app's list expects: offline, sunny, light rain, other
         yield return PictureJob.Canvas("weather/place_offline.png", 1080, 300, PlaceOffline);
         yield return PictureJob.Canvas("weather/place_sunny.png", 1080, 300, PlaceSunny);
@@ -32,36 +32,55 @@ public static class Weather
         }
     }
 
+    /// <summary>Nantes at dusk under light rain: the Loire, the yellow crane, wet reflections.</summary>
     static void MainOnline(SKCanvas c, Random rng)
     {
-        VGradient(c, new SKRect(0, 0, 1080, 1080), new SKColor(0x6E, 0xB6, 0xE0), new SKColor(0xF8, 0xDC, 0xB0));
-        Glow(c, 780, 260, 300, new SKColor(0xFF, 0xF2, 0xB0, 180));
-        Circle(c, 780, 260, 110, new SKColor(0xFF, 0xE0, 0x7A));
-        Icons.Cloud(c, 260, 240, 2.4f, new SKColor(255, 255, 255, 230));
-        Icons.Cloud(c, 560, 420, 1.5f, new SKColor(255, 255, 255, 200));
-        Ui.Hills(c, rng, 820, 80, new SKColor(0xA8, 0xC8, 0x9A), 1080, 1080);
-        Town(c, rng, 900, 1080, new SKColor(0xE8, 0xA8, 0x8A), new SKColor(0xFF, 0xF2, 0xD8), 0.4f);
-        Rect(c, 0, 900, 1080, 180, new SKColor(0x8D, 0xB3, 0x8B));
+        const float W = 1080, H = 1200;
+        VGradient(c, new SKRect(0, 0, W, H * 0.62f), [new SKColor(0x4E, 0x4E, 0x78), new SKColor(0xB8, 0x7A, 0x8A), new SKColor(0xF2, 0xB8, 0x8E)], [0, 0.6f, 1]);
+        Icons.Cloud(c, 260, 200, 2.6f, new SKColor(0x8A, 0x7E, 0x9E, 200));
+        Icons.Cloud(c, 780, 300, 2.0f, new SKColor(0x9E, 0x8A, 0xA8, 190));
+        Profiles.Crane(c, 700, H * 0.62f, 1.7f);
+        Town(c, rng, H * 0.62f, W, new SKColor(0x5A, 0x4A, 0x62), new SKColor(0xFF, 0xD8, 0x8A), 0.45f, 0.9f);
+        // the Loire, with the lights of the quay reflected in it
+        VGradient(c, new SKRect(0, H * 0.62f, W, H), new SKColor(0x5E, 0x5A, 0x7A), new SKColor(0x2E, 0x30, 0x4A));
+        for (int i = 0; i < 40; i++)
+        {
+            float x = rng.Range(0, W), y = rng.Range(H * 0.64f, H * 0.95f), w = rng.Range(20, 70);
+            RoundRect(c, x, y, w, 5, 2.5f, new SKColor(0xFF, 0xD8, 0x9A, (byte)rng.Next(50, 140)));
+        }
+        Rect(c, 0, H * 0.6f, W, H * 0.025f, new SKColor(0x4A, 0x40, 0x52));
+        Scenes.RainOver(c, new SKRect(0, 0, W, H), rng, 140);
     }
 
+    /// <summary>The same view, greyed and blurred as if through fog: no live weather without network.</summary>
     static void MainOffline(SKCanvas c, Random rng)
     {
-        VGradient(c, new SKRect(0, 0, 1080, 1080), new SKColor(0x7A, 0x7E, 0x8A), new SKColor(0xB8, 0xB4, 0xB0));
-        Icons.Cloud(c, 300, 280, 2.6f, new SKColor(0xD8, 0xD6, 0xD4));
-        Icons.Cloud(c, 700, 400, 2.0f, new SKColor(0xC8, 0xC6, 0xC4));
-        Ui.Hills(c, rng, 820, 80, new SKColor(0x9A, 0x9C, 0x98), 1080, 1080);
-        Town(c, rng, 900, 1080, new SKColor(0x8A, 0x86, 0x8E), new SKColor(0xA8, 0xA4, 0xAA), 0.4f);
-        Rect(c, 0, 900, 1080, 180, new SKColor(0x80, 0x84, 0x80));
-        // the wifi sign, crossed: no data without network
-        Icons.WifiGlyph(c, 540, 700, 2.2f, new SKColor(255, 255, 255, 170), 12);
-        using var s = Stroke(new SKColor(255, 255, 255, 200), 18);
-        c.DrawLine(420, 520, 660, 720, s);
+        const float W = 1080, H = 1200;
+        using var grey = new SKPaint
+        {
+            ColorFilter = SKColorFilter.CreateColorMatrix([0.3f, 0.55f, 0.15f, 0, 0, 0.3f, 0.55f, 0.15f, 0, 0, 0.3f, 0.55f, 0.15f, 0, 0, 0, 0, 0, 1, 0]),
+            ImageFilter = SKImageFilter.CreateBlur(14, 14),
+        };
+        c.SaveLayer(grey);
+        MainOnline(c, rng);
+        c.Restore();
+        using var fog = new SKPaint { Color = new SKColor(0xC8, 0xC8, 0xCC, 110) };
+        c.DrawRect(0, 0, W, H, fog);
     }
 
     static void PlaceOffline(SKCanvas c, Random rng)
     {
         VGradient(c, new SKRect(0, 0, 1080, 300), new SKColor(0x8A, 0x8C, 0x94), new SKColor(0xA8, 0xA6, 0xA8));
-        Town(c, rng, 300, 1080, new SKColor(0x7A, 0x78, 0x80, 160), new SKColor(0x9A, 0x98, 0xA0, 160), 0.3f, 0.6f);
+        Town(c, rng, 300, 1080, new SKColor(0x7A, 0x78, 0x80, 120), new SKColor(0x9A, 0x98, 0xA0, 120), 0.3f, 0.6f);
+        // a faint dotted cloud: the shape of weather, without its data
+        using var dots = new SKPaint
+        {
+            Color = new SKColor(255, 255, 255, 140), Style = SKPaintStyle.Stroke, StrokeWidth = 5, IsAntialias = true,
+            StrokeCap = SKStrokeCap.Round, PathEffect = SKPathEffect.CreateDash([1, 14], 0),
+        };
+        c.DrawCircle(830, 130, 40, dots);
+        c.DrawCircle(880, 110, 52, dots);
+        c.DrawCircle(935, 135, 38, dots);
     }
 
     static void PlaceSunny(SKCanvas c, Random rng)
