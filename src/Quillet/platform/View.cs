@@ -410,6 +410,13 @@ public class View
             if (includeInactive || children[i].activeSelf) children[i].CollectComponents(list, includeInactive);
     }
 
+    /// <summary>Every drawable component at and under this view, inactive ones included.</summary>
+    public void CollectGraphics(List<Graphic> list)
+    {
+        for (int i = 0; i < components.Count; i++) if (components[i] is Graphic g) list.Add(g);
+        for (int i = 0; i < children.Count; i++) children[i].CollectGraphics(list);
+    }
+
     public T? GetComponentInParent<T>() where T : class
     {
         for (var v = this; v != null; v = v.Parent)

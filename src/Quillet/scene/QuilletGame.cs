@@ -55,6 +55,8 @@ public sealed class QuilletGame
             PlaySFX = name => { /* the sound manager plugs in here */ },
             borderFiller = Views.BorderFiller,
         });
+        Views.Phone.AddComponent(new Quillet.Devtools.ScreenshotHelper { host = options.Host, realNow = () => Clock.Now });
+        Views.Phone.AddComponent(new LanguageHotSwap { root = Views.Phone });
         Resize(options.ScreenSize);
 
         // Phase 2: every screen's one-time set-up, whether or not the player opens it.

@@ -33,6 +33,8 @@ public sealed class FakeOS : Component
     public Action? HideBanner { get; set; }
     /// <summary>Plays a sound effect by name (wired to the sound manager).</summary>
     public Action<string>? PlaySFX { get; set; }
+    /// <summary>Goes home and shows a site of the phone's browser by name (wired to the browser's intent).</summary>
+    public Action<string>? OpenWebsite { get; set; }
     /// <summary>Escape on the home screen (wired to the pause menu).</summary>
     public Action? EscapeOnHome { get; set; }
 
