@@ -173,8 +173,7 @@ public class LanguageHotSwapPhoneTests
         var credits = game.OS.GetCurrentApp()!.GetComponent<Quillet.Scene.PlaceholderApp>()!;
         var before = credits.focusCount;
         Assert.Equal("Fr", game.Localization.CurrentLocale);
-        game.Views.Phone.AddComponent(new LanguageHotSwap { root = game.Views.Phone });
-        game.Run(0.1);
+        Assert.NotNull(game.Views.Phone.GetComponent<LanguageHotSwap>());
 
         game.Stage.Input.BeginFrame();
         game.Stage.Input.KeyDown(Key.L);
