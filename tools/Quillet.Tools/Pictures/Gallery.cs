@@ -428,18 +428,28 @@ public static class Gallery
         yield return P("IMG191220150314PM", (c, r, W, H) =>
         {
             ShopInside(c, r, W, H, 0.8f);
-            using (var blur = new SKPaint { ImageFilter = SKImageFilter.CreateBlur(10, 10) })
+            using (var blur = new SKPaint { ImageFilter = SKImageFilter.CreateBlur(12, 12) })
             {
                 c.SaveLayer(blur);
-                for (int i = 0; i < 4; i++) People.Figure(c, People.For("playtester" + i), W * (0.1f + i * 0.27f), H * 0.9f, H * 0.55f);
+                for (int i = 0; i < 4; i++) People.Figure(c, People.For("playtester" + i), W * (0.08f + i * 0.28f), H * 0.95f, H * 0.6f);
                 c.Restore();
             }
-            People.Figure(c, Cast.Jory, W * 0.5f, H * 1.15f, H * 0.95f, arms: 1);
-            using (var s = Stroke(new SKColor(0xEE, 0xC3, 0x9A), 26))
-                c.DrawLine(W * 0.5f - 80, H * 0.5f, W * 0.5f - 170, H * 0.26f, s);
-            Circle(c, W * 0.5f - 176, H * 0.24f, 22, new SKColor(0xEE, 0xC3, 0x9A));
-            VodozirBox(c, W * 0.5f, H * 0.3f, 260, -6);
-            // the eyes and the laugh show above the box
+            // Jory, laughing, both fists up, the box held against his chest
+            float k = 2.3f, cx = W * 0.5f, cy = H * 0.42f;
+            using (var arm = Stroke(Cast.Jory.Shirt, 30 * k))
+            {
+                c.DrawLine(cx - 92 * k, cy + 110 * k, cx - 130 * k, cy - 20 * k, arm);
+                c.DrawLine(cx + 92 * k, cy + 110 * k, cx + 130 * k, cy - 20 * k, arm);
+            }
+            using (var st = Stroke(new SKColor(0x2E, 0x3A, 0x6A), 8 * k, false))
+            {
+                c.DrawLine(cx - 104 * k, cy + 70 * k, cx - 80 * k, cy + 78 * k, st);
+                c.DrawLine(cx + 104 * k, cy + 70 * k, cx + 80 * k, cy + 78 * k, st);
+            }
+            Circle(c, cx - 132 * k, cy - 34 * k, 20 * k, Cast.Jory.Skin);
+            Circle(c, cx + 132 * k, cy - 34 * k, 20 * k, Cast.Jory.Skin);
+            People.Bust(c, Cast.Jory, cx, cy, k);
+            VodozirBox(c, cx, cy + 175 * k, 150 * k, -5);
         });
         yield return L("IMG191220150520PM", (c, r, W, H) =>
         {
@@ -708,14 +718,18 @@ public static class Gallery
         yield return L("IMG060120160430PM", (c, r, W, H) =>
         {
             ShopInside(c, r, W, H);
-            People.Seated(c, Cast.Gaspard, W * 0.55f, H * 0.7f, 1.3f);
-            // the paper crown
-            Poly(c, new SKColor(0xF2, 0xC2, 0x3A), W * 0.55f - 66, H * 0.7f - 300, W * 0.55f - 66, H * 0.7f - 370, W * 0.55f - 33, H * 0.7f - 330,
-                W * 0.55f, H * 0.7f - 380, W * 0.55f + 33, H * 0.7f - 330, W * 0.55f + 66, H * 0.7f - 370, W * 0.55f + 66, H * 0.7f - 300);
-            Circle(c, W * 0.55f - 30, H * 0.7f - 230, 16, new SKColor(0xF0, 0x80, 0x80, 120));
-            Circle(c, W * 0.55f + 30, H * 0.7f - 230, 16, new SKColor(0xF0, 0x80, 0x80, 120));
+            float k = 1.3f, gx = W * 0.55f, gy = H * 0.7f - 165 * k;
+            People.Seated(c, Cast.Gaspard, gx, H * 0.7f, k);
+            // the paper crown, and the blush of the one who found the charm
+            float cb = gy - 40 * k, ct = cb - 60 * k;
+            Poly(c, new SKColor(0xF2, 0xC2, 0x3A), gx - 56 * k, cb, gx - 60 * k, ct, gx - 30 * k, cb - 30 * k, gx, ct - 10 * k,
+                gx + 30 * k, cb - 30 * k, gx + 60 * k, ct, gx + 56 * k, cb);
+            Circle(c, gx - 34 * k, gy + 22 * k, 13 * k, new SKColor(0xF0, 0x70, 0x70, 140));
+            Circle(c, gx + 34 * k, gy + 22 * k, 13 * k, new SKColor(0xF0, 0x70, 0x70, 140));
             Scenes.TableTop(c, W, H, H * 0.7f, new SKColor(0x9A, 0x62, 0x3E));
+            Scenes.Plate(c, W * 0.25f, H * 0.86f, 150);
             Scenes.Galette(c, W * 0.25f, H * 0.86f, 120);
+            Poly(c, new SKColor(0xFA, 0xF8, 0xF4), W * 0.25f, H * 0.86f, W * 0.25f + 130, H * 0.86f - 50, W * 0.25f + 130, H * 0.86f + 40);
         });
         yield return P("IMG080120160915PM", (c, r, W, H) =>
         {
@@ -844,10 +858,12 @@ public static class Gallery
             ShopInside(c, r, W, H);
             People.Figure(c, Cast.Jory, W * 0.56f, H * 1.3f, H * 1.2f, arms: 0);
             People.Figure(c, Cast.Maren, W * 0.44f, H * 1.32f, H * 1.25f, arms: 0);
-            using (var arm = Stroke(Cast.Maren.Shirt, 34))
-            {
-                c.DrawLine(W * 0.4f, H * 0.5f, W * 0.6f, H * 0.45f, arm);
-            }
+            // his arm round her shoulders
+            using (var arm = Stroke(Paper, 40))
+                c.DrawLine(W * 0.62f, H * 0.36f, W * 0.38f, H * 0.33f, arm);
+            using (var st = Stroke(new SKColor(0x2E, 0x3A, 0x6A), 9, false))
+                for (int i = 0; i < 4; i++) c.DrawLine(W * 0.6f - i * 50, H * 0.33f, W * 0.6f - i * 50, H * 0.38f, st);
+            Circle(c, W * 0.36f, H * 0.33f, 22, Cast.Jory.Skin);
             for (int i = 0; i < 3; i++) Oval(c, W * 0.44f - 24 + i * 4, H * 0.2f + 30 + i * 30, 6, 10, new SKColor(0x9C, 0xC7, 0xE9, 200));
         });
         yield return P("IMG220120160733PM", (c, r, W, H) =>
@@ -866,17 +882,24 @@ public static class Gallery
         yield return L("IMG240120160205PM", (c, r, W, H) =>
         {
             Rect(c, 0, 0, W, H, new SKColor(0xE8, 0xDC, 0xC8));
-            Window(c, new SKRect(W * 0.08f, H * 0.08f, W * 0.92f, H * 0.45f), SkyKind.Overcast, r, Paper);
-            Rect(c, W * 0.08f, H * 0.34f, W * 0.84f, H * 0.11f, new SKColor(0x5E, 0x86, 0x92));
-            for (int i = 0; i < 4; i++) Line(c, W * (0.2f + i * 0.2f), H * 0.16f, W * (0.2f + i * 0.2f), H * 0.36f, Paper, 4);
-            Scenes.TableTop(c, W, H, H * 0.55f, new SKColor(0x9A, 0x62, 0x3E));
-            Scenes.Cup(c, W * 0.32f, H * 0.75f, 60, Paper);
-            Scenes.Cup(c, W * 0.6f, H * 0.78f, 60, Teal);
-            c.Save(); c.RotateDegrees(-30, W * 0.85f, H * 0.6f);
-            RoundRect(c, W * 0.75f, H * 0.48f, 240, 110, 40, Cast.Papa.Shirt);
-            c.Restore();
-            Hand(c, W * 0.9f, H * 0.52f, 90, -100, Cast.Papa.Skin);
-            RoundRect(c, W * 0.86f, H * 0.38f, W * 0.2f, H * 0.2f, 30, Cast.Jory.Shirt);
+            Window(c, new SKRect(W * 0.06f, H * 0.06f, W * 0.94f, H * 0.5f), SkyKind.Overcast, r, Paper);
+            Rect(c, W * 0.06f, H * 0.36f, W * 0.88f, H * 0.14f, new SKColor(0x5E, 0x86, 0x92));
+            for (int i = 0; i < 5; i++)
+            {
+                float bx = W * (0.14f + i * 0.18f);
+                Line(c, bx, H * 0.14f, bx, H * 0.38f, Paper, 4);
+                Poly(c, r.Pick(new[] { Red, Teal, Navy, Mustard }), bx - 50, H * 0.38f, bx + 50, H * 0.38f, bx + 36, H * 0.42f, bx - 36, H * 0.42f);
+            }
+            float k = 1.5f;
+            People.Bust(c, Cast.Papa, W * 0.34f, H * 0.36f, k);
+            People.Bust(c, Cast.Jory, W * 0.66f, H * 0.38f, k);
+            // Papa's arm round his son's shoulders
+            using (var arm = Stroke(Cast.Papa.Shirt, 34 * k))
+                c.DrawLine(W * 0.34f + 70 * k, H * 0.36f + 100 * k, W * 0.66f + 60 * k, H * 0.38f + 86 * k, arm);
+            Circle(c, W * 0.66f + 70 * k, H * 0.38f + 84 * k, 16 * k, Cast.Papa.Skin);
+            Scenes.TableTop(c, W, H, H * 0.66f, new SKColor(0x9A, 0x62, 0x3E));
+            Scenes.Cup(c, W * 0.36f, H * 0.8f, 46, Paper, false);
+            Scenes.Cup(c, W * 0.62f, H * 0.8f, 46, Teal, false);
         });
         yield return L("IMG240120160548PM", (c, r, W, H) =>
         {

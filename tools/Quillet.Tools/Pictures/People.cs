@@ -145,7 +145,7 @@ public static class People
                 Oval(c, cx + 58 * k, cy + 6 * k, 18 * k, 40 * k, hairDark);
                 break;
             case HairStyle.Bun:
-                Circle(c, cx, cy - 66 * k, 24 * k, p.Hair);
+                Circle(c, cx + 6 * k, cy - 62 * k, 28 * k, hairDark);
                 break;
             case HairStyle.Headscarf:
                 Oval(c, cx, cy + 4 * k, 70 * k, 76 * k, p.Hair);
@@ -203,15 +203,12 @@ public static class People
                 case HairStyle.Short:
                 case HairStyle.Ponytail:
                 case HairStyle.Bun:
-                    path.AddArc(new SKRect(cx - 54 * k, cy - 62 * k, cx + 54 * k, cy + 30 * k), 180, 180);
-                    path.Close();
-                    c.DrawPath(path, f);
-                    path.Reset();
-                    path.MoveTo(cx - 54 * k, cy - 16 * k);
-                    path.QuadTo(cx - 10 * k, cy - 30 * k, cx + 30 * k, cy - 48 * k);
-                    path.QuadTo(cx + 48 * k, cy - 30 * k, cx + 54 * k, cy - 16 * k);
-                    path.LineTo(cx + 54 * k, cy - 40 * k);
-                    path.LineTo(cx - 54 * k, cy - 40 * k);
+                    // the crown of the head and a soft hairline with a side parting
+                    path.MoveTo(cx - 55 * k, cy - 2 * k);
+                    path.CubicTo(cx - 58 * k, cy - 84 * k, cx + 58 * k, cy - 84 * k, cx + 55 * k, cy - 2 * k);
+                    path.QuadTo(cx + 48 * k, cy - 30 * k, cx + 24 * k, cy - 36 * k);
+                    path.QuadTo(cx - 4 * k, cy - 30 * k, cx - 20 * k, cy - 40 * k);
+                    path.QuadTo(cx - 46 * k, cy - 34 * k, cx - 55 * k, cy - 2 * k);
                     path.Close();
                     break;
                 case HairStyle.Spiky:
@@ -383,7 +380,7 @@ public static class People
     /// <summary>A seated figure seen from the front at a table: only the upper body above tableY shows.</summary>
     public static void Seated(SKCanvas c, Person p, float x, float tableY, float k, bool smile = true)
     {
-        float headY = tableY - 200 * k;
+        float headY = tableY - 165 * k;
         Bust(c, p, x, headY, k, null, smile);
     }
 }

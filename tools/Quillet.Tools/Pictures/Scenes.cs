@@ -349,9 +349,9 @@ public static class Scenes
     {
         if (fromAbove)
         {
-            Circle(c, cx + r * 0.9f, cy + r * 0.1f, r * 0.35f, Darker(cup, 0.05f));
-            Circle(c, cx + r * 0.9f, cy + r * 0.1f, r * 0.2f, new SKColor(0xB9, 0x84, 0x5A));
             Circle(c, cx, cy, r * 1.45f, new SKColor(0xFA, 0xF8, 0xF4));
+            using (var handle = Stroke(Darker(cup, 0.05f), r * 0.18f))
+                c.DrawArc(new SKRect(cx + r * 0.7f, cy - r * 0.3f, cx + r * 1.3f, cy + r * 0.3f), -70, 140, false, handle);
             Circle(c, cx, cy, r, cup);
             Circle(c, cx, cy, r * 0.82f, new SKColor(0x7A, 0x4A, 0x2E));
             using var s = Stroke(new SKColor(0xF2, 0xE2, 0xCC), r * 0.08f);
