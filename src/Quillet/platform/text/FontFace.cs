@@ -14,9 +14,11 @@ public sealed unsafe class FontFace : IDisposable
     private readonly stbtt_fontinfo info;
     private GCHandle pin;
     private readonly float[] advanceCache = new float[0x2500];  // Latin, Greek, Cyrillic, punctuation, symbols
-    private readonly Dictionary<int, float> advanceOther = new();
-    private readonly Dictionary<long, float> kernCache = new();
-    private readonly Dictionary<int, (int x0, int y0, int x1, int y1)> boxCache = new();
+    // Faces are shared (tests and benchmarks lay text out on several threads), so the caches must be too.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, float> advanceOther = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<long, float> kernCache = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, (int x0, int y0, int x1, int y1)> boxCache = new();
+    private readonly object readLock = new();
 
     public string Path { get; }
     /// <summary>The TrueType file's bytes (the host rasterises from them).</summary>
@@ -56,7 +58,7 @@ public sealed unsafe class FontFace : IDisposable
     public float DescentAt(float size) => Descent * unitScale * size;
     public float LineHeightAt(float size) => (Ascent - Descent + LineGap) * unitScale * size;
 
-    public bool HasGlyph(int codepoint) => stbtt_FindGlyphIndex(info, codepoint) != 0;
+    public bool HasGlyph(int codepoint) { lock (readLock) return stbtt_FindGlyphIndex(info, codepoint) != 0; }
 
     /// <summary>Horizontal advance in font units.</summary>
     public float Advance(int codepoint)
@@ -74,7 +76,7 @@ public sealed unsafe class FontFace : IDisposable
     private float ReadAdvance(int codepoint)
     {
         int adv, lsb;
-        stbtt_GetCodepointHMetrics(info, codepoint, &adv, &lsb);
+        lock (readLock) stbtt_GetCodepointHMetrics(info, codepoint, &adv, &lsb);
         return adv;
     }
 
@@ -83,7 +85,9 @@ public sealed unsafe class FontFace : IDisposable
     {
         long key = ((long)left << 32) | (uint)right;
         if (kernCache.TryGetValue(key, out var k)) return k;
-        return kernCache[key] = stbtt_GetCodepointKernAdvance(info, left, right);
+        float k2;
+        lock (readLock) k2 = stbtt_GetCodepointKernAdvance(info, left, right);
+        return kernCache[key] = k2;
     }
 
     /// <summary>The glyph's ink box in font units (y up from the baseline); empty for blanks.</summary>
@@ -91,7 +95,9 @@ public sealed unsafe class FontFace : IDisposable
     {
         if (boxCache.TryGetValue(codepoint, out var b)) return b;
         int x0, y0, x1, y1;
-        if (stbtt_GetCodepointBox(info, codepoint, &x0, &y0, &x1, &y1) == 0) { x0 = y0 = x1 = y1 = 0; }
+        int found;
+        lock (readLock) found = stbtt_GetCodepointBox(info, codepoint, &x0, &y0, &x1, &y1);
+        if (found == 0) { x0 = y0 = x1 = y1 = 0; }
         return boxCache[codepoint] = (x0, y0, x1, y1);
     }
 
