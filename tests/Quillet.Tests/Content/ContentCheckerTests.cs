@@ -86,15 +86,7 @@ public class ContentCheckerTests
     public void PictureFilesMustExistOnceThereArePictures()
     {
         using var f = new ContentFixture();
-        foreach (var id in new[] { "IMG011220150900AM", "IMG021220150300PM", "IMG211220151003PM", "IMG191220150314PM", "IMG101220151200PM" })
-        {
-            f.WritePicture($"gallery/{id}.png");
-            f.WritePicture($"gallery/thumbs/{id}.png");
-        }
-        f.WritePicture("portraits/papa.png");
-        f.WritePicture("portraits/marenjeuxdesociete.png");
-        f.WritePicture("forum/admin.png");
-        f.WritePicture("forum/jory.png");
+        f.WriteAllPictures();
         Assert.Empty(f.Check());
 
         File.Delete(Path.Combine(f.Root, "pictures", "gallery", "thumbs", "IMG101220151200PM.png"));
@@ -106,13 +98,34 @@ public class ContentCheckerTests
         Assert.Contains(issues, i => i.StartsWith("pictures/portraits/Papa.png: contact portrait file that nothing uses"));
     }
 
-    [Fact]
-    public void ForumAuthorNeedsAnAvatarFile()
+    // Each case breaks the picture folder of a sound fixture in one way.
+    private static readonly Dictionary<string, (Action<ContentFixture> Break, string Expected)> PictureFaults = new()
     {
+        ["forum author without avatar"] = (f => File.Delete(Path.Combine(f.Root, "pictures", "forum", "jory.png")), "pictures/forum/jory.png: forum avatar \"jory\" is named but has no file"),
+        ["dating contact without avatar"] = (f => File.Delete(Path.Combine(f.Root, "pictures", "dating", "bertil_free.png")), "pictures/dating/bertil_free.png: dating avatar \"bertil_free\" is named but has no file"),
+        ["mood background missing"] = (f => File.Delete(Path.Combine(f.Root, "pictures", "diary", "sad.png")), "phone.json: /moods/1/background: picture \"diary/sad.png\" has no file"),
+        ["picture path leaving the folder"] = (f => f.PhoneJson = f.PhoneJson.Replace("diary/sad.png", "../tables/sad.png"), "phone.json: /moods/1/background: picture path \"../tables/sad.png\" must be relative"),
+        ["not a PNG"] = (f => File.WriteAllText(Path.Combine(f.Root, "pictures", "portraits", "papa.png"), "GIF89a"), "pictures/portraits/papa.png: is not a PNG picture"),
+        ["gallery all landscape"] = (f =>
+        {
+            f.WritePicture("gallery/IMG011220150900AM.png", 640, 480);
+            f.WritePicture("gallery/thumbs/IMG011220150900AM.png", 64, 48);
+        }, "pictures/gallery: the gallery has 0 portrait and 5 landscape pictures; it needs both"),
+        ["thumbnail turned"] = (f => f.WritePicture("gallery/thumbs/IMG011220150900AM.png", 64, 48), "pictures/gallery/thumbs/IMG011220150900AM.png: thumbnail is landscape but its picture is portrait"),
+    };
+
+    public static TheoryData<string> PictureFaultNames => new(PictureFaults.Keys);
+
+    [Theory]
+    [MemberData(nameof(PictureFaultNames))]
+    public void NamesEachPictureFault(string name)
+    {
+        var (breakIt, expected) = PictureFaults[name];
         using var f = new ContentFixture();
-        f.WritePicture("forum/admin.png");
-        var issues = f.Check();
-        Assert.Contains(issues, i => i.File == "pictures/forum/jory.png" && i.Reason.Contains("forum avatar \"jory\" is named but has no file"));
+        f.WriteAllPictures();
+        breakIt(f);
+        var issues = f.Check().Select(i => i.ToString()).ToList();
+        Assert.True(issues.Any(i => i.StartsWith(expected, StringComparison.Ordinal)), $"expected \"{expected}\", got:\n" + string.Join("\n", issues));
     }
 
     [Theory]

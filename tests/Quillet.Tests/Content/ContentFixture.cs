@@ -24,7 +24,7 @@ internal sealed class ContentFixture : IDisposable
         PhoneJson = """
         {
           "websites": [ { "name": "home" }, { "name": "forum" }, { "name": "forumtopic" }, { "name": "forumlogin" }, { "name": "recipes" } ],
-          "moods": [ { "name": "happy" }, { "name": "sad" } ],
+          "moods": [ { "name": "happy", "background": "diary/happy.png" }, { "name": "sad", "background": "diary/sad.png" } ],
           "playlist": [
             { "identifier": "paper_lanterns" }, { "identifier": "night_bus" }, { "identifier": "tidal" }, { "identifier": "copper_sky" },
             { "identifier": "rainy_window", "attachment": true }, { "identifier": "neon_arcade" }, { "identifier": "slow_orbit" },
@@ -139,11 +139,34 @@ internal sealed class ContentFixture : IDisposable
         return Quillet.Tools.Content.ContentChecker.Check(Root);
     }
 
-    public void WritePicture(string relative)
+    /// <summary>Writes the start of a PNG file (signature and header) of the given size: all the checker reads.</summary>
+    public void WritePicture(string relative, int width = 64, int height = 64)
     {
         string path = Path.Combine(Root, "pictures", relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, [0x89, 0x50, 0x4E, 0x47]);
+        var bytes = new byte[33];
+        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
+        bytes[24] = 8; bytes[25] = 6;
+        File.WriteAllBytes(path, bytes);
+    }
+
+    /// <summary>Every picture file the fixture's tables name, so the picture checks pass; the first gallery picture is portrait, the others landscape.</summary>
+    public void WriteAllPictures()
+    {
+        bool first = true;
+        foreach (var id in new[] { "IMG011220150900AM", "IMG021220150300PM", "IMG211220151003PM", "IMG191220150314PM", "IMG101220151200PM" })
+        {
+            var (w, h) = first ? (48, 64) : (64, 48);
+            first = false;
+            WritePicture($"gallery/{id}.png", w * 10, h * 10);
+            WritePicture($"gallery/thumbs/{id}.png", w, h);
+        }
+        foreach (var n in new[] { "papa", "marenjeuxdesociete" }) WritePicture($"portraits/{n}.png");
+        foreach (var n in new[] { "admin", "jory" }) WritePicture($"forum/{n}.png");
+        foreach (var n in new[] { "jory-thing", "jory-thing-else", "lina", "marc", "bertil_free" }) WritePicture($"dating/{n}.png");
+        foreach (var n in new[] { "happy", "sad" }) WritePicture($"diary/{n}.png");
     }
 
     public void Dispose()

@@ -46,6 +46,61 @@ public sealed partial class ContentChecker
         var moods = phone.HasMoods ? phone.Moods : moodsUsed;
         FilesFor(PictureFolders.Diary, moods.Where(m => m.Length > 0).ToHashSet(StringComparer.Ordinal), "diary mood background");
         FilesFor(PictureFolders.Weather, WeatherPictures.ToHashSet(StringComparer.Ordinal), "weather picture");
+        CheckPhonePictures();
+        CheckGalleryShapes(galleryNames);
+    }
+
+    /// <summary>Every picture path of phone.json names a file under pictures/, and stays inside it.</summary>
+    private void CheckPhonePictures()
+    {
+        string pictures = Path.GetFullPath(Path.Combine(root, "pictures"));
+        foreach (var (where, path) in phone.PicturePaths)
+        {
+            string full = Path.GetFullPath(Path.Combine(pictures, path));
+            if (Path.IsPathRooted(path) || !full.StartsWith(pictures + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                Fault("phone.json", 0, $"{where}: picture path \"{path}\" must be relative to content/pictures/ and stay inside it");
+            else if (!File.Exists(full))
+                Fault("phone.json", 0, $"{where}: picture \"{path}\" has no file under content/pictures/");
+        }
+    }
+
+    /// <summary>The gallery needs portrait and landscape pictures, and a thumbnail keeps its picture's orientation.</summary>
+    private void CheckGalleryShapes(HashSet<string> names)
+    {
+        string dir = Path.Combine(root, "pictures", PictureFolders.Gallery);
+        if (!Directory.Exists(dir)) return;
+        int portrait = 0, landscape = 0;
+        foreach (var n in names.Order(StringComparer.Ordinal))
+        {
+            var full = PngSize(Path.Combine(dir, n + ".png"));
+            var thumb = PngSize(Path.Combine(root, "pictures", PictureFolders.GalleryThumbs, n + ".png"));
+            if (full is { } f)
+            {
+                if (f.Height > f.Width) portrait++; else landscape++;
+                if (thumb is { } t && (t.Height > t.Width) != (f.Height > f.Width))
+                    Fault($"pictures/{PictureFolders.GalleryThumbs}/{n}.png", 0, $"thumbnail is {(t.Height > t.Width ? "portrait" : "landscape")} but its picture is {(f.Height > f.Width ? "portrait" : "landscape")}");
+            }
+        }
+        if (portrait + landscape > 0 && (portrait == 0 || landscape == 0))
+            Fault($"pictures/{PictureFolders.Gallery}", 0, $"the gallery has {portrait} portrait and {landscape} landscape pictures; it needs both");
+    }
+
+    /// <summary>Width and height from a PNG's header; null (and a fault) when the file is not a PNG. Null without a fault when it does not exist.</summary>
+    private (int Width, int Height)? PngSize(string path)
+    {
+        if (!File.Exists(path)) return null;
+        Span<byte> head = stackalloc byte[24];
+        int read;
+        using (var f = File.OpenRead(path)) read = f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        if (read < 24 || !head[..8].SequenceEqual(signature) || head[12] != (byte)'I' || head[13] != (byte)'H' || head[14] != (byte)'D' || head[15] != (byte)'R')
+        {
+            Fault(Path.GetRelativePath(root, path).Replace('\\', '/'), 0, "is not a PNG picture");
+            return null;
+        }
+        int w = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..20]);
+        int h = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..24]);
+        return (w, h);
     }
 
     /// <summary>Once a picture folder exists, every name needs its file there and every file there needs a name.</summary>
@@ -55,7 +110,10 @@ public sealed partial class ContentChecker
         if (!Directory.Exists(dir)) return;
         var files = Directory.EnumerateFiles(dir, "*.png").Select(f => Path.GetFileNameWithoutExtension(f)).ToHashSet(StringComparer.Ordinal);
         foreach (var n in names.Order(StringComparer.Ordinal))
+        {
             if (!files.Contains(n)) Fault($"pictures/{folder}/{n}.png", 0, $"{what} \"{n}\" is named but has no file");
+            else if (folder != PictureFolders.Gallery && folder != PictureFolders.GalleryThumbs) PngSize(Path.Combine(dir, n + ".png"));
+        }
         foreach (var f in files.Order(StringComparer.Ordinal))
             if (!names.Contains(f)) Fault($"pictures/{folder}/{f}.png", 0, $"{what} file that nothing uses");
         foreach (var f in Directory.EnumerateFiles(dir).Where(f => !f.EndsWith(".png", StringComparison.Ordinal)))

@@ -11,6 +11,8 @@ public sealed class PhoneValues
     public HashSet<string> Websites { get; } = new(StringComparer.Ordinal);
     public HashSet<string> Moods { get; } = new(StringComparer.Ordinal);
     public List<(string Identifier, bool Attachment)> Playlist { get; } = new();
+    /// <summary>Every picture path (a string ending in ".png") with where it stands in the file, e.g. "/playlist/0/cover".</summary>
+    public List<(string Where, string Path)> PicturePaths { get; } = new();
     public bool HasWebsites { get; private set; }
     public bool HasMoods { get; private set; }
     public bool HasPlaylist { get; private set; }
@@ -36,6 +38,7 @@ public sealed class PhoneValues
         using (doc)
         {
             var root = doc.RootElement;
+            CollectPictures(root, "", values.PicturePaths);
             if (Find(root, "websites") is { } sites)
             {
                 values.HasWebsites = true;
@@ -62,6 +65,23 @@ public sealed class PhoneValues
         if (!values.HasMoods) issues.Add(new ContentIssue(relativeName, 0, "has no diary \"moods\" list"));
         if (!values.HasPlaylist) issues.Add(new ContentIssue(relativeName, 0, "has no \"playlist\""));
         return values;
+    }
+
+    private static void CollectPictures(JsonElement e, string where, List<(string, string)> into)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject()) CollectPictures(p.Value, where + "/" + p.Name, into);
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in e.EnumerateArray()) CollectPictures(item, where + "/" + i++, into);
+                break;
+            case JsonValueKind.String when e.GetString()!.EndsWith(".png", StringComparison.OrdinalIgnoreCase):
+                into.Add((where, e.GetString()!));
+                break;
+        }
     }
 
     // A list is an array of objects or strings, or an object keyed by name.
