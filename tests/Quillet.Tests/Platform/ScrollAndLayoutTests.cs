@@ -149,3 +149,27 @@ public class ScrollAndLayoutTests
         Assert.Equal([1, 2], pages);
     }
 }
+
+public class DrawListTests
+{
+    [Fact]
+    public void Views_wholly_outside_a_clipping_parent_are_not_drawn()
+    {
+        var stage = new Stage();
+        var viewport = stage.Root.CreateChild("Viewport");
+        viewport.SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 200));
+        viewport.ClipChildren = true;
+        var inside = viewport.CreateChild("Inside");
+        inside.SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(150, 150), new Vector2(100, 100));   // half in
+        inside.AddComponent(new RectShape { Color = Rgba.White });
+        var outside = viewport.CreateChild("Outside");
+        outside.SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0, 500), new Vector2(100, 100));
+        outside.AddComponent(new RectShape { Color = Rgba.Black });
+        var list = stage.BuildDrawList();
+        var rects = list.Items.ToArray().Where(c => c.Kind == DrawKind.Rect).ToList();
+        Assert.Single(rects);
+        Assert.Equal(Rgba.White, rects[0].Color);
+        Assert.Equal(DrawKind.PushClip, list.Items[0].Kind);
+        Assert.Equal(DrawKind.PopClip, list.Items[^1].Kind);
+    }
+}
