@@ -1,1 +1,178 @@
-namespace Quillet.Desktop; public static class Program { public static int Main(string[] args) => 0; }
+using Quillet.Platform;
+using Quillet.Platform.Automation;
+using Quillet.Scene;
+
+namespace Quillet.Desktop;
+
+public static class Program
+{
+    /// <summary>Exit code for a start-up problem the player can fix (missing font or content, bad option).</summary>
+    public const int SetupError = 2;
+
+    public static int Main(string[] args)
+    {
+        CommandLine options;
+        try { options = CommandLine.Parse(args); }
+        catch (UsageException e) { Console.Error.WriteLine(e.Message); return SetupError; }
+        if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+
+        if (!TryResolve(options, out var paths, out var fonts, out var script, out var problem, out var code))
+        {
+            Console.Error.WriteLine(problem);
+            return code;
+        }
+
+        using var fileLog = new FileLogSink(paths.DataDir);
+        var console = new ConsoleLogSink(script != null ? LogLevel.Warning : LogLevel.Info);
+        Log.AddSink(fileLog);
+        Log.AddSink(console);
+        using var capture = Log.Capture();
+        try
+        {
+            Log.Info($"Quillet starting: content {paths.ContentRoot}, data {paths.DataDir}, font {fonts.Regular.Path}");
+            var host = new DesktopHost(paths.DataDir);
+            QuilletGame MakeGame(IAudioOutput audio) => new(new GameOptions
+            {
+                Paths = paths,
+                Host = host,
+                Audio = audio,
+                Fonts = fonts,
+                ClockStart = options.Clock,
+                Seed = options.Seed,
+                ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
+            });
+
+            if (options.Headless)
+            {
+                var target = new HeadlessTarget(host, () => MakeGame(new SilentAudioOutput()));
+                using var runner = new ScriptRunner(script!, target, log: capture);
+                return runner.RunToEnd();
+            }
+
+            Func<IScriptTarget, ScriptRunner>? makeRunner = script == null ? null : t => new ScriptRunner(script, t, log: capture);
+            using var window = new QuilletWindow(options.Width, options.Height, host, MakeGame, makeRunner);
+            window.Run();
+            return window.ExitCode;
+        }
+        catch (Exception e) when (IsNoDisplay(e))
+        {
+            Console.Error.WriteLine($"The game window could not be opened ({e.Message.Trim()}). Is a display available? Without one, use --headless with --script.");
+            Log.Error($"No window: {e}");
+            return SetupError;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The game stopped: {e}");
+            Console.Error.WriteLine($"The game stopped because of an unexpected fault: {e.Message} (the details are in {fileLog.Path})");
+            return 1;
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+            Log.RemoveSink(fileLog);
+        }
+    }
+
+    private static bool IsNoDisplay(Exception e) =>
+        e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException || e.GetType().Name is "NoSuitableGraphicsDeviceException"
+        || (e is InvalidOperationException && e.Message.Contains("SDL", StringComparison.Ordinal));
+
+    /// <summary>Finds content, font, data folder and script; false with one readable sentence when something is missing.</summary>
+    internal static bool TryResolve(CommandLine o, out GamePaths paths, out FontSet fonts, out Script? script, out string problem, out int exitCode)
+    {
+        paths = null!; fonts = null!; script = null; problem = ""; exitCode = SetupError;
+
+        string? content;
+        if (o.ContentDir != null)
+        {
+            content = Path.GetFullPath(o.ContentDir);
+            if (!Directory.Exists(Path.Combine(content, "tables")))
+            {
+                problem = Directory.Exists(content)
+                    ? $"The content folder {content} given with --content has no tables folder in it."
+                    : $"The content folder {content} given with --content does not exist.";
+                return false;
+            }
+        }
+        else
+        {
+            content = GamePaths.FindContentRoot(AppContext.BaseDirectory);
+            if (content == null)
+            {
+                problem = $"The game's content folder was not found: looked for a folder named content (with tables in it) in {AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)} and every folder above it; give one with --content DIR.";
+                return false;
+            }
+        }
+
+        if (o.FontPath != null && !File.Exists(o.FontPath))
+        {
+            problem = $"The font file {Path.GetFullPath(o.FontPath)} given with --font does not exist.";
+            return false;
+        }
+        var found = FontSet.Locate(o.FontPath, out var searched);
+        if (found == null)
+        {
+            problem = o.FontPath != null
+                ? $"The font {Path.GetFullPath(o.FontPath)} given with --font could not be read as a TrueType font (looked at: {searched})."
+                : $"No sans-serif TrueType font was found: looked for {searched}; install one (on Debian: apt-get install fonts-dejavu-core) or give one with --font PATH.";
+            return false;
+        }
+        fonts = found;
+
+        var data = o.DataDir != null ? Path.GetFullPath(o.DataDir) : DesktopHost.DefaultDataDir();
+        try { Directory.CreateDirectory(data); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"The data folder {data} cannot be created: {e.Message}";
+            return false;
+        }
+        paths = new GamePaths(content, data);
+
+        if (o.ScriptPath != null)
+        {
+            var full = Path.GetFullPath(o.ScriptPath);
+            if (!File.Exists(full)) { problem = $"The script {full} does not exist."; return false; }
+            try { script = Script.Load(full); }
+            catch (ScriptSyntaxException e)
+            {
+                // A line the driver does not understand is a failed script (exit 1), not a set-up problem.
+                problem = $"{Path.GetFileName(full)}:{e.Line}: {e.Message}";
+                exitCode = 1;
+                return false;
+            }
+        }
+        return true;
+    }
+}
+
+/// <summary>The game without a window: the driver steps its frames.</summary>
+internal sealed class HeadlessTarget : IScriptTarget
+{
+    private readonly DesktopHost host;
+    private readonly Func<QuilletGame> make;
+    private QuilletGame game;
+
+    public HeadlessTarget(DesktopHost host, Func<QuilletGame> make)
+    {
+        this.host = host;
+        this.make = make;
+        game = make();
+    }
+
+    public Stage Stage => game.Stage;
+    public IHost Host => host;
+    public IAudioOutput Audio => game.Audio;
+    public bool HasWindow => false;
+
+    public void Frame(float deltaTime)
+    {
+        game.Frame(deltaTime);
+        if (host.RestartRequested)
+        {
+            host.RestartRequested = false;
+            var size = game.Stage.Canvas.ScreenSize;
+            game = make();
+            game.Resize(size);
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework.Graphics;
+using Quillet.Platform;
+using StbTrueTypeSharp;
+using static StbTrueTypeSharp.StbTrueType;
+
+namespace Quillet.Desktop;
+
+/// <summary>A glyph in an atlas page: its region and where its bitmap sits from the pen position (pixels, y down).</summary>
+internal readonly record struct GlyphSprite(Texture2D? Page, int X, int Y, int Width, int Height, int OffsetX, int OffsetY);
+
+/// <summary>
+/// Glyph bitmaps rasterised at the size they show on screen, packed into atlas pages. The size convention is
+/// the core's: a font size is stbtt_ScaleForPixelHeight(size). When the pages are full the atlas starts over at
+/// the next frame (sizes change on a window resize, never every frame).
+/// </summary>
+internal sealed unsafe class GlyphCache : IDisposable
+{
+    public const int PageSize = 1024;
+    private const int MaxPages = 6;
+
+    private sealed class Face
+    {
+        public required stbtt_fontinfo Info;
+        public GCHandle Pin;
+    }
+
+    private readonly GraphicsDevice device;
+    private readonly Dictionary<FontFace, Face> faces = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(FontFace, int codepoint, int quarterPixels), GlyphSprite> glyphs = new();
+    private readonly List<Texture2D> pages = new();
+    private int penX, penY, rowHeight;
+    private bool resetPending;
+    private byte[] bitmap = new byte[64 * 64];
+    private uint[] texels = new uint[64 * 64];
+
+    public GlyphCache(GraphicsDevice device) => this.device = device;
+
+    public int PageCount => pages.Count;
+    public int GlyphCount => glyphs.Count;
+
+    /// <summary>Called between frames: starts the atlas over when it filled up during the last one.</summary>
+    public void BeginFrame()
+    {
+        if (!resetPending) return;
+        resetPending = false;
+        glyphs.Clear();
+        for (int i = 1; i < pages.Count; i++) pages[i].Dispose();
+        if (pages.Count > 1) pages.RemoveRange(1, pages.Count - 1);
+        if (pages.Count == 1) pages[0].SetData(new uint[PageSize * PageSize]);
+        penX = penY = rowHeight = 0;
+    }
+
+    /// <summary>Rounds a pixel size the way the cache keys it (a quarter pixel).</summary>
+    public static float Quantize(float pixelSize) => MathF.Round(pixelSize * 4) / 4;
+
+    public GlyphSprite Get(FontFace font, int codepoint, float pixelSize)
+    {
+        int q = (int)MathF.Round(pixelSize * 4);
+        var key = (font, codepoint, q);
+        if (glyphs.TryGetValue(key, out var g)) return g;
+        g = Rasterise(font, codepoint, q / 4f);
+        glyphs[key] = g;
+        return g;
+    }
+
+    private Face FaceOf(FontFace font)
+    {
+        if (faces.TryGetValue(font, out var f)) return f;
+        var pin = GCHandle.Alloc(font.Data, GCHandleType.Pinned);
+        var info = new stbtt_fontinfo();
+        byte* ptr = (byte*)pin.AddrOfPinnedObject();
+        if (stbtt_InitFont(info, ptr, stbtt_GetFontOffsetForIndex(ptr, 0)) == 0)
+        {
+            pin.Free();
+            throw new InvalidDataException($"not a TrueType font: {font.Path}");
+        }
+        f = new Face { Info = info, Pin = pin };
+        faces[font] = f;
+        return f;
+    }
+
+    private GlyphSprite Rasterise(FontFace font, int codepoint, float pixelSize)
+    {
+        var face = FaceOf(font);
+        float scale = stbtt_ScaleForPixelHeight(face.Info, pixelSize);
+        int x0, y0, x1, y1;
+        stbtt_GetCodepointBitmapBox(face.Info, codepoint, scale, scale, &x0, &y0, &x1, &y1);
+        int w = x1 - x0, h = y1 - y0;
+        if (w <= 0 || h <= 0) return new GlyphSprite(null, 0, 0, 0, 0, x0, y0);
+        if (w > PageSize - 2 || h > PageSize - 2) return new GlyphSprite(null, 0, 0, 0, 0, x0, y0);
+        if (bitmap.Length < w * h) { bitmap = new byte[w * h * 2]; texels = new uint[w * h * 2]; }
+        fixed (byte* b = bitmap) stbtt_MakeCodepointBitmap(face.Info, b, w, h, w, scale, scale, codepoint);
+        for (int i = 0; i < w * h; i++)
+        {
+            uint c = bitmap[i];
+            texels[i] = c | (c << 8) | (c << 16) | (c << 24);   // premultiplied white
+        }
+        var (page, px, py) = Place(w, h);
+        page.SetData(0, new Microsoft.Xna.Framework.Rectangle(px, py, w, h), texels, 0, w * h);
+        return new GlyphSprite(page, px, py, w, h, x0, y0);
+    }
+
+    private (Texture2D page, int x, int y) Place(int w, int h)
+    {
+        if (pages.Count == 0) pages.Add(NewPage());
+        if (penX + w + 1 > PageSize) { penX = 0; penY += rowHeight + 1; rowHeight = 0; }
+        if (penY + h + 1 > PageSize)
+        {
+            // This page is full: open another; past the limit the atlas starts over after this frame.
+            if (pages.Count >= MaxPages) resetPending = true;
+            pages.Add(NewPage());
+            penX = penY = rowHeight = 0;
+        }
+        var page = pages[^1];
+        int x = penX, y = penY;
+        penX += w + 1;
+        rowHeight = Math.Max(rowHeight, h);
+        return (page, x, y);
+    }
+
+    private Texture2D NewPage()
+    {
+        var t = new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color);
+        var clear = new uint[PageSize * PageSize];
+        t.SetData(clear);
+        return t;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in pages) p.Dispose();
+        pages.Clear();
+        foreach (var f in faces.Values) if (f.Pin.IsAllocated) f.Pin.Free();
+        faces.Clear();
+    }
+}

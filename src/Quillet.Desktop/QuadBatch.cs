@@ -1,0 +1,84 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Quillet.Desktop;
+
+/// <summary>
+/// Collects textured, coloured quads given by their four corners in target pixels and draws them in as few
+/// calls as the textures allow. Colours and textures are premultiplied.
+/// </summary>
+internal sealed class QuadBatch : IDisposable
+{
+    private const int MaxQuads = 4096;
+    private readonly GraphicsDevice device;
+    private readonly BasicEffect effect;
+    private readonly VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[MaxQuads * 4];
+    private readonly short[] indices = new short[MaxQuads * 6];
+    private readonly RasterizerState rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private int count;
+    private Texture2D? texture;
+
+    public int DrawCalls { get; private set; }
+
+    public QuadBatch(GraphicsDevice device)
+    {
+        this.device = device;
+        effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        for (int i = 0, v = 0; i < indices.Length; i += 6, v += 4)
+        {
+            indices[i] = (short)v; indices[i + 1] = (short)(v + 1); indices[i + 2] = (short)(v + 2);
+            indices[i + 3] = (short)(v + 1); indices[i + 4] = (short)(v + 3); indices[i + 5] = (short)(v + 2);
+        }
+    }
+
+    public void Begin(int width, int height)
+    {
+        effect.World = Matrix.Identity;
+        effect.View = Matrix.Identity;
+        effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
+        DrawCalls = 0;
+        count = 0;
+        texture = null;
+    }
+
+    /// <summary>Corners: top-left, top-right, bottom-left, bottom-right (as the texture is stored).</summary>
+    public void Add(Texture2D tex, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br,
+        Vector2 uvTl, Vector2 uvTr, Vector2 uvBl, Vector2 uvBr, Color color)
+    {
+        if (tex != texture || count == MaxQuads) { Flush(); texture = tex; }
+        int v = count * 4;
+        vertices[v] = new VertexPositionColorTexture(new Vector3(tl, 0), color, uvTl);
+        vertices[v + 1] = new VertexPositionColorTexture(new Vector3(tr, 0), color, uvTr);
+        vertices[v + 2] = new VertexPositionColorTexture(new Vector3(bl, 0), color, uvBl);
+        vertices[v + 3] = new VertexPositionColorTexture(new Vector3(br, 0), color, uvBr);
+        count++;
+    }
+
+    /// <summary>An axis-aligned quad in pixels with a texture region (u0,v0 at the top-left).</summary>
+    public void AddRect(Texture2D tex, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color color) =>
+        Add(tex, new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x0, y1), new Vector2(x1, y1),
+            new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u0, v1), new Vector2(u1, v1), color);
+
+    public void Flush()
+    {
+        if (count == 0 || texture == null) { count = 0; return; }
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = rasterizer;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        effect.Texture = texture;
+        foreach (var pass in effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, count * 4, indices, 0, count * 2);
+        }
+        DrawCalls++;
+        count = 0;
+    }
+
+    public void Dispose()
+    {
+        effect.Dispose();
+        rasterizer.Dispose();
+    }
+}

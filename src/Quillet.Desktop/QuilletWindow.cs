@@ -1,0 +1,187 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Quillet.Platform;
+using Quillet.Platform.Automation;
+using Quillet.Scene;
+using StbImageWriteSharp;
+
+namespace Quillet.Desktop;
+
+/// <summary>
+/// The game's window: runs a frame of the phone per MonoGame update, draws its draw list, follows resizes
+/// and fullscreen, and takes screenshots. With a script the driver gives the input instead of the devices.
+/// </summary>
+public sealed class QuilletWindow : Game, IScriptTarget
+{
+    private readonly GraphicsDeviceManager graphics;
+    private readonly Func<IAudioOutput, QuilletGame> makeGame;
+    private readonly DesktopHost host;
+    private readonly Func<ScriptRunner?>? makeRunner;
+    private readonly InputMapper inputMapper = new();
+    private Renderer? renderer;
+    private QuilletGame? game;
+    private ScriptRunner? runner;
+    private IAudioOutput audio = new SilentAudioOutput();
+    private int windowedWidth, windowedHeight;
+    private bool applyingSize;
+
+    public int ExitCode { get; private set; }
+
+    public QuilletWindow(int width, int height, DesktopHost host, Func<IAudioOutput, QuilletGame> makeGame, Func<IScriptTarget, ScriptRunner>? makeRunner)
+    {
+        this.host = host;
+        this.makeGame = makeGame;
+        windowedWidth = width; windowedHeight = height;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        if (makeRunner != null) this.makeRunner = () => makeRunner(this);
+        Window.Title = "Quillet";
+        Window.AllowUserResizing = true;
+        IsMouseVisible = true;
+        IsFixedTimeStep = false;
+        Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
+    }
+
+    public Stage Stage => game!.Stage;
+    public IHost Host => host;
+    public IAudioOutput Audio => audio;
+    public bool HasWindow => true;
+    public void Frame(float deltaTime) => game!.Frame(deltaTime);
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        audio = MonoGameAudio.Create();
+        renderer = new Renderer(GraphicsDevice);
+        host.Capture = Capture;
+        game = makeGame(audio);
+        game.Resize(new System.Numerics.Vector2(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
+        runner = makeRunner?.Invoke();
+    }
+
+    private void OnClientSizeChanged()
+    {
+        if (applyingSize || game == null) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        applyingSize = true;
+        try
+        {
+            graphics.PreferredBackBufferWidth = b.Width;
+            graphics.PreferredBackBufferHeight = b.Height;
+            graphics.ApplyChanges();
+        }
+        finally { applyingSize = false; }
+        if (!graphics.IsFullScreen) { windowedWidth = b.Width; windowedHeight = b.Height; }
+        game.Resize(new System.Numerics.Vector2(b.Width, b.Height));
+    }
+
+    private void ToggleFullscreen()
+    {
+        applyingSize = true;
+        try
+        {
+            if (!graphics.IsFullScreen)
+            {
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                graphics.PreferredBackBufferWidth = mode.Width;
+                graphics.PreferredBackBufferHeight = mode.Height;
+                graphics.IsFullScreen = true;
+            }
+            else
+            {
+                graphics.IsFullScreen = false;
+                graphics.PreferredBackBufferWidth = windowedWidth;
+                graphics.PreferredBackBufferHeight = windowedHeight;
+            }
+            graphics.ApplyChanges();
+        }
+        finally { applyingSize = false; }
+        var pp = GraphicsDevice.PresentationParameters;
+        game?.Resize(new System.Numerics.Vector2(pp.BackBufferWidth, pp.BackBufferHeight));
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (game == null) return;
+        if (runner != null)
+        {
+            // A script plays: its input replaces the devices and every frame lasts 1/60 s.
+            if (!runner.NextFrame())
+            {
+                ExitCode = runner.ExitCode;
+                runner.Dispose();
+                runner = null;
+                Exit();
+                return;
+            }
+            game.Frame(ScriptRunner.FrameTime);
+        }
+        else
+        {
+            var keys = Keyboard.GetState();
+            bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+            bool toggle = false;
+            inputMapper.Read(game.Stage.Input, IsActive, k =>
+            {
+                if (k == Keys.F11 || (k == Keys.Enter && alt)) { toggle = true; return true; }
+                return false;
+            });
+            if (toggle) ToggleFullscreen();
+            float dt = (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, 0.1);
+            game.Frame(dt);
+        }
+
+        if (host.QuitRequested) { Exit(); return; }
+        if (host.RestartRequested)
+        {
+            host.RestartRequested = false;
+            (audio as MonoGameAudio)?.StopAll();
+            var size = game.Stage.Canvas.ScreenSize;
+            game = makeGame(audio);
+            game.Resize(size);
+        }
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (game == null || renderer == null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        var list = game.Stage.BuildDrawList();
+        renderer.Draw(list, game.Stage.Canvas, pp.BackBufferWidth, pp.BackBufferHeight, 1);
+        base.Draw(gameTime);
+    }
+
+    /// <summary>Draws the current frame at factor times the window's size into a PNG.</summary>
+    private bool Capture(string path, int factor)
+    {
+        if (game == null || renderer == null) return false;
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth * factor, h = pp.BackBufferHeight * factor;
+        using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+        GraphicsDevice.SetRenderTarget(target);
+        try { renderer.Draw(game.Stage.BuildDrawList(), game.Stage.Canvas, w, h, factor); }
+        finally { GraphicsDevice.SetRenderTarget(null); }
+        var pixels = new byte[w * h * 4];
+        target.GetData(pixels);
+        for (int i = 3; i < pixels.Length; i += 4) pixels[i] = 255;   // the frame is opaque
+        using var file = File.Create(path);
+        new ImageWriter().WritePng(pixels, w, h, ColorComponents.RedGreenBlueAlpha, file);
+        return true;
+    }
+
+    protected override void UnloadContent()
+    {
+        renderer?.Dispose();
+        (audio as MonoGameAudio)?.Dispose();
+        base.UnloadContent();
+    }
+}

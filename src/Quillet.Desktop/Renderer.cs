@@ -1,0 +1,224 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Quillet.Platform;
+using Rect = Quillet.Platform.Rect;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace Quillet.Desktop;
+
+/// <summary>
+/// Draws the stage's draw list into the current render target. Canvas units (y up) map to target pixels
+/// (y down) through the canvas scale times a factor (1 on screen, more for large screenshots).
+/// Text is rasterised at its final pixel size and each glyph's pen position is snapped to a whole pixel,
+/// so letters stay sharp at any window size.
+/// </summary>
+internal sealed class Renderer : IDisposable
+{
+    public static readonly Color BorderColour = new(11, 14, 18);
+
+    private readonly GraphicsDevice device;
+    private readonly QuadBatch batch;
+    private readonly GlyphCache glyphs;
+    private readonly Texture2D white;
+    private readonly Dictionary<int, Texture2D> corners = new();
+    private readonly Stack<XnaRectangle> clips = new();
+    private readonly Texture2D missing;
+
+    public Renderer(GraphicsDevice device)
+    {
+        this.device = device;
+        batch = new QuadBatch(device);
+        glyphs = new GlyphCache(device);
+        white = new Texture2D(device, 1, 1);
+        white.SetData([Color.White]);
+        missing = white;
+    }
+
+    public int LastDrawCalls => batch.DrawCalls;
+    internal GlyphCache Glyphs => glyphs;
+
+    // Canvas-to-pixel mapping of the frame being drawn.
+    private float k, canvasHeight;
+
+    /// <summary>Draws the list into a target of the given pixel size (the window, or a screenshot factor times it).</summary>
+    public void Draw(DrawList list, CanvasScaler canvas, int targetWidth, int targetHeight, float factor)
+    {
+        glyphs.BeginFrame();
+        k = canvas.Scale * factor;
+        canvasHeight = canvas.CanvasSize.Y;
+        device.Clear(BorderColour);
+        clips.Clear();
+        var full = new XnaRectangle(0, 0, targetWidth, targetHeight);
+        clips.Push(full);
+        device.ScissorRectangle = full;
+        batch.Begin(targetWidth, targetHeight);
+        foreach (ref readonly var cmd in list.Items)
+        {
+            switch (cmd.Kind)
+            {
+                case DrawKind.Rect: DrawRect(cmd); break;
+                case DrawKind.Image: DrawImage(cmd); break;
+                case DrawKind.Glyph: DrawGlyph(cmd); break;
+                case DrawKind.PushClip: PushClip(cmd); break;
+                case DrawKind.PopClip: PopClip(); break;
+            }
+        }
+        batch.Flush();
+        device.ScissorRectangle = full;
+    }
+
+    // ---- mapping -----------------------------------------------------------------------------------
+
+    /// <summary>The view frame to target pixels: canvas (y up) scaled by k and flipped.</summary>
+    private Affine2D ToPixels(in Affine2D t) =>
+        new(k * t.A, -k * t.B, k * t.C, -k * t.D, k * t.Tx, k * (canvasHeight - t.Ty));
+
+    private static Color Premultiplied(Rgba c)
+    {
+        float a = Math.Clamp(c.A, 0, 1);
+        return new Color(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
+    }
+
+    private static Vector2 V(System.Numerics.Vector2 v) => new(v.X, v.Y);
+
+    /// <summary>A quad covering an area of the view frame; uv (u0, v0) goes to the area's top-left.</summary>
+    private void Quad(Texture2D tex, in Affine2D px, Rect area, float u0, float v0, float u1, float v1, Color color)
+    {
+        var tl = V(px.Apply(new(area.X, area.YMax)));
+        var tr = V(px.Apply(new(area.XMax, area.YMax)));
+        var bl = V(px.Apply(new(area.X, area.Y)));
+        var br = V(px.Apply(new(area.XMax, area.Y)));
+        batch.Add(tex, tl, tr, bl, br, new(u0, v0), new(u1, v0), new(u0, v1), new(u1, v1), color);
+    }
+
+    // ---- rectangles ----------------------------------------------------------------------------------
+
+    private void DrawRect(in DrawCommand cmd)
+    {
+        var color = Premultiplied(cmd.Color);
+        if (color.A == 0) return;
+        var px = ToPixels(cmd.Transform);
+        var a = cmd.Area;
+        float r = MathF.Min(cmd.CornerRadius, MathF.Min(a.Width, a.Height) * 0.5f);
+        float pixelsPerUnit = MathF.Sqrt(MathF.Abs(px.A * px.D - px.B * px.C));
+        if (r * pixelsPerUnit < 0.5f) { Quad(white, px, a, 0, 0, 1, 1, color); return; }
+        var corner = Corner((int)MathF.Ceiling(r * pixelsPerUnit));
+        float x0 = a.X, x1 = a.XMax, y0 = a.Y, y1 = a.YMax;
+        // Middle band, top and bottom bands between the corners, then the four corners.
+        if (a.Height - 2 * r > 0) Quad(white, px, new Rect(x0, y0 + r, a.Width, a.Height - 2 * r), 0, 0, 1, 1, color);
+        if (a.Width - 2 * r > 0)
+        {
+            Quad(white, px, new Rect(x0 + r, y1 - r, a.Width - 2 * r, r), 0, 0, 1, 1, color);
+            Quad(white, px, new Rect(x0 + r, y0, a.Width - 2 * r, r), 0, 0, 1, 1, color);
+        }
+        Quad(corner, px, new Rect(x0, y1 - r, r, r), 0, 0, 1, 1, color);       // top-left
+        Quad(corner, px, new Rect(x1 - r, y1 - r, r, r), 1, 0, 0, 1, color);   // top-right
+        Quad(corner, px, new Rect(x0, y0, r, r), 0, 1, 1, 0, color);           // bottom-left
+        Quad(corner, px, new Rect(x1 - r, y0, r, r), 1, 1, 0, 0, color);       // bottom-right
+    }
+
+    /// <summary>A quarter disc of the given pixel radius, its centre at the texture's bottom-right corner, edge antialiased.</summary>
+    private Texture2D Corner(int radius)
+    {
+        radius = Math.Clamp(radius, 1, 256);
+        if (corners.TryGetValue(radius, out var t)) return t;
+        var data = new Color[radius * radius];
+        const int ss = 4;
+        for (int y = 0; y < radius; y++)
+            for (int x = 0; x < radius; x++)
+            {
+                int inside = 0;
+                for (int sy = 0; sy < ss; sy++)
+                    for (int sx = 0; sx < ss; sx++)
+                    {
+                        float dx = radius - (x + (sx + 0.5f) / ss), dy = radius - (y + (sy + 0.5f) / ss);
+                        if (dx * dx + dy * dy <= radius * radius) inside++;
+                    }
+                float c = inside / (float)(ss * ss);
+                data[y * radius + x] = new Color(c, c, c, c);
+            }
+        t = new Texture2D(device, radius, radius);
+        t.SetData(data);
+        corners[radius] = t;
+        return t;
+    }
+
+    // ---- images ---------------------------------------------------------------------------------------
+
+    private void DrawImage(in DrawCommand cmd)
+    {
+        var color = Premultiplied(cmd.Color);
+        if (color.A == 0 || cmd.Image == null) return;
+        var tex = Textures.Get(device, cmd.Image);
+        if (tex == null) return;
+        var px = ToPixels(cmd.Transform);
+        var uv = cmd.Uv;
+        Quad(tex, px, cmd.Area, uv.X, uv.Y, uv.XMax, uv.YMax, color);
+    }
+
+    // ---- text -----------------------------------------------------------------------------------------
+
+    private void DrawGlyph(in DrawCommand cmd)
+    {
+        if (cmd.Font == null) return;
+        var color = Premultiplied(cmd.Color);
+        if (color.A == 0) return;
+        var px = ToPixels(cmd.Transform);
+        bool axisAligned = MathF.Abs(px.B) < 1e-4f && MathF.Abs(px.C) < 1e-4f && px.A > 0 && px.D < 0;
+        float pixelScale = axisAligned ? -px.D : MathF.Sqrt(px.C * px.C + px.D * px.D);
+        float pixelSize = cmd.FontSize * pixelScale;
+        if (pixelSize < 1f) return;
+        var g = glyphs.Get(cmd.Font, cmd.Codepoint, pixelSize);
+        if (g.Page == null) return;
+        float inv = 1f / GlyphCache.PageSize;
+        float u0 = g.X * inv, v0 = g.Y * inv, u1 = (g.X + g.Width) * inv, v1 = (g.Y + g.Height) * inv;
+        var pen = px.Apply(new(cmd.OriginX, cmd.Baseline));
+        if (axisAligned)
+        {
+            // The pen on a whole pixel, the bitmap one texel per pixel: sharp.
+            float x = MathF.Round(pen.X) + g.OffsetX, y = MathF.Round(pen.Y) + g.OffsetY;
+            batch.AddRect(g.Page, x, y, x + g.Width, y + g.Height, u0, v0, u1, v1, color);
+            return;
+        }
+        // Rotated text: place the bitmap in the view frame and let the transform carry it.
+        float s = GlyphCache.Quantize(pixelSize) / cmd.FontSize;   // bitmap pixels per view unit
+        float left = cmd.OriginX + g.OffsetX / s, top = cmd.Baseline - g.OffsetY / s;
+        var area = new Rect(left, top - g.Height / s, g.Width / s, g.Height / s);
+        Quad(g.Page, px, area, u0, v0, u1, v1, color);
+    }
+
+    // ---- clipping ---------------------------------------------------------------------------------------
+
+    private void PushClip(in DrawCommand cmd)
+    {
+        var px = ToPixels(cmd.Transform);
+        var a = cmd.Area;
+        var p0 = px.Apply(new(a.X, a.Y)); var p1 = px.Apply(new(a.XMax, a.YMax));
+        var p2 = px.Apply(new(a.X, a.YMax)); var p3 = px.Apply(new(a.XMax, a.Y));
+        int x0 = (int)MathF.Round(MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)));
+        int x1 = (int)MathF.Round(MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X)));
+        int y0 = (int)MathF.Round(MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)));
+        int y1 = (int)MathF.Round(MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y)));
+        var outer = clips.Peek();
+        var r = XnaRectangle.Intersect(outer, new XnaRectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)));
+        batch.Flush();
+        clips.Push(r);
+        device.ScissorRectangle = r;
+    }
+
+    private void PopClip()
+    {
+        if (clips.Count <= 1) return;
+        batch.Flush();
+        clips.Pop();
+        device.ScissorRectangle = clips.Peek();
+    }
+
+    public void Dispose()
+    {
+        batch.Dispose();
+        glyphs.Dispose();
+        white.Dispose();
+        foreach (var c in corners.Values) c.Dispose();
+    }
+}
