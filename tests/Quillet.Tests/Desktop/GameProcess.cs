@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Quillet.Tests.Desktop;
+
+/// <summary>Window tests start the real game under a virtual display, one at a time.</summary>
+[CollectionDefinition("Window", DisableParallelization = true)]
+public sealed class WindowCollection { }
+
+/// <summary>A test that needs a display: skipped (saying why) only on a machine without xvfb-run.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute() { if (GameProcess.Missing("xvfb-run") is { } why) Skip = why; }
+}
+
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() { if (GameProcess.Missing("xvfb-run") is { } why) Skip = why; }
+}
+
+public sealed record GameRun(int ExitCode, string Output, string Errors);
+
+/// <summary>Runs the desktop game (the build output beside the tests) as a child process.</summary>
+public static class GameProcess
+{
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Quillet.Desktop.dll");
+
+    /// <summary>The repository's root folder (where Quillet.sln is).</summary>
+    public static string RepoRoot
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Quillet.sln"))) return d.FullName;
+            throw new DirectoryNotFoundException("Quillet.sln not found above the test binaries");
+        }
+    }
+
+    /// <summary>Where window tests keep what they made for people to look at.</summary>
+    public static string ArtifactsDir(string sub)
+    {
+        var dir = Path.Combine(RepoRoot, "test-artifacts", sub);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    public static string? Missing(string tool)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var dir in path.Split(Path.PathSeparator))
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, tool))) return null;
+        return $"{tool} is not installed (on Debian: apt-get install xvfb xauth sox); .ci/run installs it";
+    }
+
+    public static string TempDir()
+    {
+        var d = Path.Combine(Path.GetTempPath(), "quillet-window-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        return d;
+    }
+
+    /// <summary>Runs the game with the arguments; under a virtual display when <paramref name="window"/>.</summary>
+    public static GameRun Run(IEnumerable<string> args, bool window, IDictionary<string, string>? env = null, int timeoutSeconds = 120)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (window)
+        {
+            psi.FileName = "xvfb-run";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", GameDll }) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi.FileName = "dotnet";
+            psi.ArgumentList.Add(GameDll);
+        }
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not finish within {timeoutSeconds} s: {stderr.Result}");
+        }
+        p.WaitForExit();
+        return new GameRun(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Writes a script to a file and returns its path.</summary>
+    public static string WriteScript(string dir, string name, string text)
+    {
+        var path = Path.Combine(dir, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+}

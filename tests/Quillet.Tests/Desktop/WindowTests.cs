@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Globalization;
+using StbImageSharp;
+using Xunit;
+
+namespace Quillet.Tests.Desktop;
+
+/// <summary>The real game in a window under a virtual display: screenshots and captured sound.</summary>
+[Collection("Window")]
+public sealed class WindowTests
+{
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void Screenshots_of_the_home_screen_and_a_scrolled_screen_show_the_phone_letterboxed(int width, int height)
+    {
+        var shots = GameProcess.ArtifactsDir("screenshots");
+        string home = Path.Combine(shots, $"home-{width}x{height}.png");
+        string credits = Path.Combine(shots, $"credits-scrolled-{width}x{height}.png");
+        foreach (var f in new[] { home, credits }) File.Delete(f);
+        var tmp = GameProcess.TempDir();
+        var script = GameProcess.WriteScript(tmp, "shots.txt", $"""
+            wait 0.3
+            expect-visible HomeApp
+            screenshot {home}
+            tap SettingsIcon
+            wait 0.3
+            tap CreditsEntry
+            wait 0.3
+            expect-visible CreditsApp
+            scroll CreditsApp 0.5
+            wait 0.1
+            screenshot {credits}
+            """);
+
+        var run = GameProcess.Run(["--script", script, "--data-dir", Path.Combine(tmp, "data"), "--size", $"{width}x{height}", "--clock", "2016-01-31T22:00:00", "--seed", "1"], window: true);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        foreach (var file in new[] { home, credits })
+        {
+            var img = Load(file);
+            Assert.Equal(width, img.Width);
+            Assert.Equal(height, img.Height);
+            // The phone keeps a phone's shape, centred: its navigation bar spans the phone area exactly,
+            // and what is left on the sides belongs to the border.
+            int phoneWidth = (int)Math.Round(Math.Min(width, height * 3f / 4f));
+            int left = (width - phoneWidth) / 2, right = left + phoneWidth;
+            int y = height - 10;
+            Assert.True(IsNavBar(Pixel(img, left + 3, y)), $"the navigation bar should start at x={left}, found {Pixel(img, left + 3, y)}");
+            Assert.True(IsNavBar(Pixel(img, right - 4, y)), $"the navigation bar should end at x={right}, found {Pixel(img, right - 4, y)}");
+            if (left > 4)
+            {
+                Assert.False(IsNavBar(Pixel(img, left - 4, y)), "the letterbox on the left shows the phone");
+                Assert.False(IsNavBar(Pixel(img, right + 3, y)), "the letterbox on the right shows the phone");
+            }
+        }
+        // The scrolled screen is the light list, not the home wallpaper (looked at in the list's side padding).
+        var scrolled = Load(credits);
+        int phoneLeft = (width - (int)Math.Round(Math.Min(width, height * 3f / 4f))) / 2;
+        var (r, g, b) = Pixel(scrolled, phoneLeft + 10, height / 2);
+        Assert.True(r + g + b > 3 * 200, $"the credits list should be light, found {r},{g},{b}");
+    }
+
+    [WindowFact]
+    public void A_played_tone_is_heard_in_the_captured_sound_and_silence_is_silent()
+    {
+        if (GameProcess.Missing("sox") is { } why) throw new InvalidOperationException(why);
+        var tmp = GameProcess.TempDir();
+        double Capture(string script, string name)
+        {
+            var wav = Path.Combine(tmp, name + ".wav");
+            var conf = Path.Combine(tmp, name + ".conf");
+            File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+            var path = GameProcess.WriteScript(tmp, name + ".txt", script);
+            var run = GameProcess.Run(["--script", path, "--data-dir", Path.Combine(tmp, "data")], window: true,
+                env: new Dictionary<string, string> { ["ALSOFT_CONF"] = conf });
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+            Assert.DoesNotContain("No audio device", run.Errors);
+            Assert.True(File.Exists(wav), "OpenAL wrote no capture file");
+            return MaxAmplitude(wav);
+        }
+
+        double loud = Capture("wait 0.3\ntone 440 1\nwait 1.4\n", "tone");
+        double quiet = Capture("wait 1.5\n", "silence");
+
+        Assert.True(loud > 0.1, $"the tone's capture peaks at {loud}");
+        Assert.True(quiet < 0.001, $"the silent run's capture peaks at {quiet}");
+    }
+
+    private static double MaxAmplitude(string wav)
+    {
+        var psi = new ProcessStartInfo("sox", [wav, "-n", "stat"]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        var line = err.Split('\n').FirstOrDefault(l => l.StartsWith("Maximum amplitude:", StringComparison.Ordinal))
+            ?? throw new InvalidOperationException($"sox printed no amplitude: {err}");
+        return double.Parse(line.Split(':')[1].Trim(), CultureInfo.InvariantCulture);
+    }
+
+    private static ImageResult Load(string path)
+    {
+        using var s = File.OpenRead(path);
+        return ImageResult.FromStream(s, ColorComponents.RedGreenBlue);
+    }
+
+    private static (int r, int g, int b) Pixel(ImageResult img, int x, int y)
+    {
+        int i = (y * img.Width + x) * 3;
+        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+    }
+
+    /// <summary>The navigation bar's colour (#11161D).</summary>
+    private static bool IsNavBar((int r, int g, int b) p) => Math.Abs(p.r - 0x11) <= 3 && Math.Abs(p.g - 0x16) <= 3 && Math.Abs(p.b - 0x1D) <= 3;
+}
