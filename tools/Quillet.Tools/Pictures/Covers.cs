@@ -8,20 +8,21 @@ public static class Covers
 {
     public const int Size = 512;
 
-    static readonly (string id, string title, Action<SKCanvas, Random> draw, SKColor text)[] Set =
+    // identifier, title and artist as the playlist of content/phone.json gives them
+    static readonly (string id, string title, string artist, Action<SKCanvas, Random> draw)[] Set =
     [
-        ("paper_lanterns", "Paper Lanterns", PaperLanterns, Paper),
-        ("night_bus", "Night Bus", NightBus, new SKColor(0xFF, 0xD9, 0x8A)),
-        ("tidal", "Tidal", Tidal, Paper),
-        ("copper_sky", "Copper Sky", CopperSky, Paper),
-        ("rainy_window", "Rainy Window", RainyWindow, Paper),
-        ("neon_arcade", "Neon Arcade", NeonArcade, new SKColor(0x6C, 0xF6, 0xE8)),
-        ("slow_orbit", "Slow Orbit", SlowOrbit, new SKColor(0xE9, 0xDC, 0xF0)),
-        ("little_fires", "Little Fires", LittleFires, new SKColor(0xFF, 0xE0, 0xA8)),
-        ("static_hearts", "Static Hearts", StaticHearts, Paper),
-        ("quillet_theme", "Quillet", QuilletTheme, new SKColor(0xFF, 0xD9, 0x9A)),
-        ("boardgame_night", "Boardgame Night", BoardgameNight, Paper),
-        ("last_light", "Last Light", LastLight, Paper),
+        ("paper_lanterns", "Lanternes de papier", "Les Matins Clairs", PaperLanterns),
+        ("night_bus", "Night Bus 42", "Kervégan Lo-Fi", NightBus),
+        ("tidal", "Marées", "Anouk Sand", Tidal),
+        ("copper_sky", "Copper Sky", "Neon Harbour", CopperSky),
+        ("rainy_window", "Fenêtre sous la pluie", "Lise Audran", RainyWindow),
+        ("neon_arcade", "Neon Arcade", "8-Bit Crêperie", NeonArcade),
+        ("slow_orbit", "Slow Orbit", "Kervégan Lo-Fi", SlowOrbit),
+        ("little_fires", "La valse du phare", "Lucas Ferré", LittleFires),
+        ("static_hearts", "Static Hearts", "Les Ponts Levants", StaticHearts),
+        ("quillet_theme", "Quillet", "Lucas Ferré", QuilletTheme),
+        ("boardgame_night", "Soirée jeux", "Lucas Ferré", BoardgameNight),
+        ("last_light", "Dernière page", "Lucas Ferré", LastLight),
     ];
 
     public static IEnumerable<string> Identifiers => Set.Select(s => s.id);
@@ -30,15 +31,15 @@ public static class Covers
         Set.Select(s => PictureJob.Canvas($"covers/{s.id}.png", Size, Size, (c, rng) =>
         {
             s.draw(c, rng);
-            // the rainy window's sill is piano keys, so its title sits on the glass instead
-            float y = s.id == "rainy_window" ? 70 : Size - 36;
-            Text(c, s.title.ToUpperInvariant(), 36, y + 2, 30, new SKColor(0, 0, 0, 90), "Bold");
-            Text(c, s.title.ToUpperInvariant(), 34, y, 30, s.text, "Bold");
+            // title and artist on a soft dark band, legible over any cover
+            VGradient(c, new SKRect(0, Size - 130, Size, Size), new SKColor(0, 0, 0, 0), new SKColor(0x10, 0x0C, 0x14, 170));
+            Text(c, s.title.ToUpperInvariant(), 30, Size - 52, 30, Paper, "Bold");
+            Text(c, s.artist, 30, Size - 22, 21, new SKColor(0xF6, 0xEB, 0xDD, 210), "Sans");
         }, "cover:" + s.id));
 
     static void PaperLanterns(SKCanvas c, Random rng)
     {
-        VGradient(c, new SKRect(0, 0, Size, Size), new SKColor(0x2A, 0x24, 0x48), new SKColor(0x6A, 0x3E, 0x5E));
+        VGradient(c, new SKRect(0, 0, Size, Size), new SKColor(0x4A, 0x3A, 0x6A), new SKColor(0xE0, 0x8A, 0x6A));
         using var wire = Stroke(new SKColor(0x1A, 0x16, 0x2A), 3);
         using (var path = new SKPath())
         {
@@ -61,7 +62,11 @@ public static class Covers
             RoundRect(c, x - 12, y + drop - 4, 24, 8, 2, new SKColor(0x3A, 0x2A, 0x2A));
             RoundRect(c, x - 12, y + drop + 70, 24, 8, 2, new SKColor(0x3A, 0x2A, 0x2A));
         }
-        Ui.Hills(c, rng, 460, 40, new SKColor(0x24, 0x1C, 0x30), Size, Size);
+        // the canal below, with the lanterns' light on the water
+        VGradient(c, new SKRect(0, 400, Size, Size), new SKColor(0x3A, 0x2E, 0x5A), new SKColor(0x22, 0x1C, 0x3A));
+        for (int i = 0; i < 18; i++)
+            RoundRect(c, rng.Range(0, Size), rng.Range(410, 500), rng.Range(20, 60), 5, 2.5f, new SKColor(0xF2, 0xA8, 0x5C, (byte)rng.Next(60, 160)));
+        Rect(c, 0, 392, Size, 10, new SKColor(0x4A, 0x3A, 0x4A));
     }
 
     static void NightBus(SKCanvas c, Random rng)
@@ -81,6 +86,8 @@ public static class Covers
         RoundRect(c, 70, 250, 380, 150, 22, new SKColor(0x2F, 0x7F, 0x7A));
         Rect(c, 70, 350, 380, 14, new SKColor(0xE8, 0xB0, 0x4B));
         for (int i = 0; i < 5; i++) RoundRect(c, 92 + i * 66, 268, 54, 56, 8, new SKColor(0xFF, 0xD9, 0x8A));
+        RoundRect(c, 380, 268, 56, 40, 6, new SKColor(0xE8, 0xB0, 0x4B));
+        Text(c, "42", 408, 299, 28, Ink, "Bold", Align.Center);
         Circle(c, 150, 400, 26, Ink); Circle(c, 150, 400, 10, Grey);
         Circle(c, 370, 400, 26, Ink); Circle(c, 370, 400, 10, Grey);
         Glow(c, 452, 370, 60, new SKColor(0xFF, 0xF0, 0xC0, 160));
@@ -95,54 +102,64 @@ public static class Covers
 
     static void Tidal(SKCanvas c, Random rng)
     {
-        VGradient(c, new SKRect(0, 0, Size, Size), new SKColor(0x1E, 0x3E, 0x5A), new SKColor(0x6E, 0xB2, 0xC0));
-        Glow(c, 360, 130, 120, new SKColor(0xFF, 0xF4, 0xD8, 120));
-        Circle(c, 360, 130, 46, new SKColor(0xF6, 0xEE, 0xDC));
-        SKColor[] waves = [new(0x4E, 0x9C, 0xAE), new(0x36, 0x84, 0x9A), new(0x27, 0x6A, 0x84), new(0x1D, 0x52, 0x6C), new(0x16, 0x3E, 0x56)];
-        for (int i = 0; i < waves.Length; i++)
+        // tide lines left on wet sand, rings around a shell
+        VGradient(c, new SKRect(0, 0, Size, Size), new SKColor(0xEC, 0xE2, 0xD0), new SKColor(0xD6, 0xCC, 0xBC));
+        VGradient(c, new SKRect(0, 0, Size, 130), new SKColor(0x8E, 0xB8, 0xD0), new SKColor(0xC4, 0xDC, 0xE6));
+        for (int i = 0; i < 9; i++)
         {
-            using var path = new SKPath();
-            float baseY = 250 + i * 50, amp = 14 + i * 3, ph = rng.Range(0, 6.28f);
-            path.MoveTo(0, Size);
-            for (int x = 0; x <= Size; x += 8) path.LineTo(x, baseY + MathF.Sin(x / 48f + ph) * amp);
-            path.LineTo(Size, Size);
-            path.Close();
-            using var p = Fill(waves[i]);
-            c.DrawPath(path, p);
-            using var foam = Stroke(new SKColor(255, 255, 255, 60), 3);
-            using var top = new SKPath();
-            for (int x = 0; x <= Size; x += 8)
+            using var s = Stroke(new SKColor(0x7E, 0xA8, 0xC8, (byte)(200 - i * 16)), 6 - i * 0.4f);
+            using var p = new SKPath();
+            float rx = 60 + i * 42, ry = 34 + i * 26;
+            for (int k = 0; k <= 72; k++)
             {
-                float y = baseY + MathF.Sin(x / 48f + ph) * amp;
-                if (x == 0) top.MoveTo(x, y); else top.LineTo(x, y);
+                float a = k * MathF.PI * 2 / 72;
+                float wob = 1 + 0.05f * MathF.Sin(a * 5 + i);
+                float x = 256 + MathF.Cos(a) * rx * wob, y = 300 + MathF.Sin(a) * ry * wob;
+                if (k == 0) p.MoveTo(x, y); else p.LineTo(x, y);
             }
-            c.DrawPath(top, foam);
+            p.Close();
+            c.DrawPath(p, s);
         }
+        using (var shell = new SKPath())
+        {
+            shell.MoveTo(256, 270); shell.LineTo(226, 318); shell.QuadTo(256, 334, 286, 318); shell.Close();
+            using var f = Fill(new SKColor(0xF6, 0xEE, 0xE6)); c.DrawPath(shell, f);
+        }
+        using (var rib = Stroke(new SKColor(0xD8, 0xC4, 0xB0), 2))
+            for (int i = -2; i <= 2; i++) c.DrawLine(256, 272, 256 + i * 12, 322, rib);
     }
 
     static void CopperSky(SKCanvas c, Random rng)
     {
-        VGradient(c, new SKRect(0, 0, Size, Size), [new SKColor(0xFF, 0xB8, 0x5C), new SKColor(0xF2, 0x7A, 0x4E), new SKColor(0xC8, 0x4A, 0x6A)], [0, 0.55f, 1]);
-        // a striped sun
+        VGradient(c, new SKRect(0, 0, Size, Size), [new SKColor(0xF6, 0xB8, 0x7A), new SKColor(0xE8, 0x86, 0x78), new SKColor(0xB8, 0x5A, 0x7A)], [0, 0.55f, 1]);
         using (var clip = new SKPath())
         {
-            clip.AddCircle(256, 230, 130);
+            clip.AddCircle(256, 250, 120);
             c.Save();
             c.ClipPath(clip, SKClipOperation.Intersect, true);
-            VGradient(c, new SKRect(126, 100, 386, 360), new SKColor(0xFF, 0xF0, 0x9A), new SKColor(0xFF, 0x9A, 0x5A));
-            for (int i = 0; i < 6; i++) Rect(c, 100, 250 + i * 20, 320, 4 + i * 2, new SKColor(0xF2, 0x7A, 0x4E));
+            VGradient(c, new SKRect(136, 130, 376, 370), new SKColor(0xFF, 0xF0, 0xB0), new SKColor(0xFF, 0xA0, 0x6A));
+            for (int i = 0; i < 6; i++) Rect(c, 100, 262 + i * 18, 320, 4 + i * 2, new SKColor(0xE8, 0x86, 0x78));
             c.Restore();
         }
-        Rect(c, 0, 340, Size, 172, new SKColor(0x7A, 0x2E, 0x5A));
-        using var grid = Stroke(new SKColor(0xFF, 0xC8, 0x7A, 170), 2.5f);
-        for (int i = 0; i < 8; i++)
+        // the harbour skyline: warehouses, a crane, masts
+        var sil = new SKColor(0x4A, 0x24, 0x44);
+        float x = 0;
+        while (x < Size)
         {
-            float y = 340 + MathF.Pow(i / 7f, 1.8f) * 172;
-            c.DrawLine(0, y, Size, y, grid);
+            float w = rng.Range(30, 70), h = rng.Range(40, 110);
+            Rect(c, x, 360 - h, w, h + 4, sil);
+            x += w + rng.Range(0, 6);
         }
-        for (int i = -8; i <= 8; i++) c.DrawLine(256 + i * 20, 340, 256 + i * 90, 512, grid);
-        Star(c, 90, 80, 12, Paper, 4, 0.3f);
-        Star(c, 430, 60, 9, Paper, 4, 0.3f);
+        Profiles.Crane(c, 360, 360, 0.7f);
+        Rect(c, 0, 360, Size, 152, new SKColor(0x6A, 0x34, 0x5A));
+        for (int i = 0; i < 5; i++)
+        {
+            float bx = 40 + i * 100;
+            Line(c, bx, 400, bx, 330, sil, 3);
+            Poly(c, sil, bx - 30, 400, bx + 30, 400, bx + 22, 412, bx - 22, 412);
+        }
+        for (int i = 0; i < 14; i++)
+            RoundRect(c, rng.Range(0, Size), rng.Range(372, 460), rng.Range(20, 60), 4, 2, new SKColor(0xFF, 0xC8, 0x8A, 140));
     }
 
     static void RainyWindow(SKCanvas c, Random rng)
@@ -164,11 +181,11 @@ public static class Covers
         using var frame = Stroke(new SKColor(0x3A, 0x36, 0x3E), 18, false);
         c.DrawRect(9, 9, Size - 18, 440, frame);
         c.DrawLine(256, 0, 256, 450, frame);
-        // piano keys on the sill
-        Rect(c, 0, 450, Size, 62, new SKColor(0x2A, 0x26, 0x2E));
-        for (int i = 0; i < 17; i++) RoundRect(c, 4 + i * 30, 456, 27, 56, 3, Paper);
-        for (int i = 0; i < 17; i++)
-            if (i % 7 != 2 && i % 7 != 6) RoundRect(c, 23 + i * 30, 456, 18, 32, 2, Ink);
+        // inside, in the dark: the piano's silhouette under the window
+        Rect(c, 0, 450, Size, 62, new SKColor(0x22, 0x1E, 0x26));
+        RoundRect(c, 300, 330, 200, 130, 12, new SKColor(0x1A, 0x16, 0x1E));
+        RoundRect(c, 290, 420, 220, 20, 4, new SKColor(0x2E, 0x2A, 0x34));
+        for (int i = 0; i < 12; i++) Rect(c, 296 + i * 18, 422, 14, 10, new SKColor(0x4A, 0x46, 0x50));
     }
 
     static void NeonArcade(SKCanvas c, Random rng)
@@ -176,32 +193,36 @@ public static class Covers
         Rect(c, 0, 0, Size, Size, new SKColor(0x14, 0x10, 0x2A));
         const int px = 16;
         for (int i = 0; i < 40; i++)
-            Rect(c, rng.Next(0, 32) * px, rng.Next(0, 16) * px, 4, 4, new SKColor(255, 255, 255, (byte)rng.Next(60, 200)));
-        // pixel mountains
-        var mountain = new SKColor(0x6C, 0x2C, 0x9A);
-        for (int col = 0; col < 32; col++)
-        {
-            int h = 6 + (int)(5 * MathF.Abs(MathF.Sin(col * 0.45f))) + (col % 5 == 0 ? 2 : 0);
-            for (int r = 0; r < h; r++) Rect(c, col * px, 400 - r * px, px, px, r == h - 1 ? new SKColor(0xFF, 0x4F, 0xB8) : mountain);
-        }
-        Rect(c, 0, 400, Size, 112, new SKColor(0x22, 0x12, 0x40));
-        using var grid = Stroke(new SKColor(0x6C, 0xF6, 0xE8, 180), 3, false);
-        for (int i = 0; i < 5; i++) c.DrawLine(0, 410 + i * i * 5 + i * 6, Size, 410 + i * i * 5 + i * 6, grid);
-        // a pixel heart with a pixel ship below it
-        string[] heart = ["01100110", "11111111", "11111111", "11111111", "01111110", "00111100", "00011000"];
-        for (int r = 0; r < heart.Length; r++)
-            for (int k = 0; k < 8; k++)
-                if (heart[r][k] == '1') Rect(c, 192 + k * px, 120 + r * px, px - 2, px - 2, new SKColor(0xFF, 0x4F, 0x8A));
-        string[] ship = ["00011000", "00111100", "01111110", "11011011", "11111111"];
-        for (int r = 0; r < ship.Length; r++)
-            for (int k = 0; k < 8; k++)
-                if (ship[r][k] == '1') Rect(c, 192 + k * px, 300 + r * px, px - 2, px - 2, new SKColor(0x6C, 0xF6, 0xE8));
-        for (int i = 0; i < 3; i++) Rect(c, 252, 260 - i * 28, 6, 16, new SKColor(0xFF, 0xE0, 0x5A));
+            Rect(c, rng.Next(0, 32) * px, rng.Next(0, 24) * px, 4, 4, new SKColor(255, 255, 255, (byte)rng.Next(60, 200)));
+        using var grid = Stroke(new SKColor(0x6C, 0xF6, 0xE8, 150), 3, false);
+        for (int i = 0; i < 6; i++) c.DrawLine(0, 400 + i * i * 4 + i * 6, Size, 400 + i * i * 4 + i * 6, grid);
+        for (int i = -6; i <= 6; i++) c.DrawLine(256 + i * 30, 400, 256 + i * 110, 512, grid);
+        // a pixel crêpe, folded, with a joystick beside it
+        string[] crepe =
+        [
+            "0000111111110000", "0011222222221100", "0122223222222210", "1222222222322221", "1223222222222221",
+            "1222222322222221", "0122222222222210", "0011222223221100", "0000111111110000",
+        ];
+        var edge = new SKColor(0xFF, 0x4F, 0xB8);
+        var fill = new SKColor(0xFF, 0xB8, 0x5A);
+        var spot = new SKColor(0xC8, 0x6A, 0x2A);
+        for (int r = 0; r < crepe.Length; r++)
+            for (int k = 0; k < crepe[r].Length; k++)
+            {
+                var ch = crepe[r][k];
+                if (ch == '0') continue;
+                Rect(c, 80 + k * px, 150 + r * px, px - 1, px - 1, ch == '1' ? edge : ch == '3' ? spot : fill);
+            }
+        // the joystick
+        Rect(c, 360, 300, 96, 40, new SKColor(0x6C, 0xF6, 0xE8));
+        Rect(c, 400, 200, 16, 100, new SKColor(0xC8, 0xC8, 0xD8));
+        for (int r = 0; r < 3; r++) Rect(c, 392 - (r == 1 ? 8 : 0), 168 + r * px, 32 + (r == 1 ? 16 : 0), px, new SKColor(0xFF, 0x4F, 0x8A));
+        Rect(c, 372, 312, 16, 16, new SKColor(0xFF, 0x4F, 0xB8));
     }
 
     static void SlowOrbit(SKCanvas c, Random rng)
     {
-        VGradient(c, new SKRect(0, 0, Size, Size), new SKColor(0x1C, 0x14, 0x36), new SKColor(0x4A, 0x2E, 0x5E));
+        VGradient(c, new SKRect(0, 0, Size, Size), new SKColor(0x0E, 0x16, 0x34), new SKColor(0x1E, 0x2A, 0x5A));
         for (int i = 0; i < 120; i++)
             Circle(c, rng.Range(0, Size), rng.Range(0, Size), rng.Range(0.8f, 2.2f), new SKColor(255, 255, 255, (byte)rng.Next(60, 220)));
         using var orbit = Stroke(new SKColor(0xE9, 0xDC, 0xF0, 70), 2);
@@ -225,154 +246,108 @@ public static class Covers
 
     static void LittleFires(SKCanvas c, Random rng)
     {
-        VGradient(c, new SKRect(0, 0, Size, Size), new SKColor(0x2A, 0x22, 0x3E), new SKColor(0x7A, 0x44, 0x4E));
-        for (int i = 0; i < 50; i++)
-            Circle(c, rng.Range(0, Size), rng.Range(0, 220), rng.Range(0.8f, 2f), new SKColor(255, 240, 220, (byte)rng.Next(80, 200)));
-        for (int i = 0; i < 7; i++)
+        VGradient(c, new SKRect(0, 0, Size, Size), new SKColor(0x16, 0x1A, 0x34), new SKColor(0x3A, 0x2E, 0x4E));
+        for (int i = 0; i < 60; i++)
+            Circle(c, rng.Range(0, Size), rng.Range(0, 260), rng.Range(0.8f, 2f), new SKColor(255, 240, 220, (byte)rng.Next(80, 200)));
+        // the beam sweeping the sea
+        using (var beam = new SKPaint { Color = new SKColor(0xFF, 0xF0, 0xB8, 70), IsAntialias = true })
+        using (var p = new SKPath())
         {
-            float x = i * 80 + rng.Range(-10, 10), h = rng.Range(160, 240);
-            Poly(c, new SKColor(0x1E, 0x2A, 0x2A), x, 420 - h, x - 42, 420, x + 42, 420);
+            p.MoveTo(150, 210); p.LineTo(520, 120); p.LineTo(520, 250); p.Close();
+            c.DrawPath(p, beam);
         }
-        Rect(c, 0, 410, Size, 102, new SKColor(0x2A, 0x20, 0x24));
-        Glow(c, 256, 390, 180, new SKColor(0xFF, 0xA0, 0x50, 110));
-        using (var logs = Stroke(new SKColor(0x6A, 0x3E, 0x2A), 16))
+        Rect(c, 0, 300, Size, 212, new SKColor(0x1A, 0x2A, 0x48));
+        using (var w = Stroke(new SKColor(0x4A, 0x6A, 0x9A, 120), 3))
+            for (int i = 0; i < 24; i++) { float x = rng.Range(0, Size), y = rng.Range(310, 400); c.DrawLine(x, y, x + rng.Range(20, 60), y, w); }
+        Poly(c, new SKColor(0x22, 0x1E, 0x2A), 80, 300, 220, 300, 200, 270, 110, 262);
+        Profiles.Lighthouse(c, 150, 272, 120);
+        // the shore with three small fires
+        Ui.Hills(c, rng, 430, 20, new SKColor(0x2A, 0x22, 0x28), Size, Size);
+        for (int i = 0; i < 3; i++)
         {
-            c.DrawLine(200, 420, 312, 390, logs);
-            c.DrawLine(200, 390, 312, 420, logs);
+            float fx = 150 + i * 110, fy = 432 - (i % 2) * 8;
+            Glow(c, fx, fy - 10, 50, new SKColor(0xFF, 0xA0, 0x50, 130));
+            using var f = new SKPath();
+            f.MoveTo(fx, fy - 34); f.CubicTo(fx + 16, fy - 14, fx + 14, fy, fx, fy); f.CubicTo(fx - 14, fy, fx - 16, fy - 14, fx, fy - 34); f.Close();
+            using var fp = Fill(new SKColor(0xFF, 0xB0, 0x4A)); c.DrawPath(f, fp);
         }
-        using (var f = new SKPath())
-        {
-            f.MoveTo(256, 270); f.CubicTo(300, 320, 310, 360, 290, 400);
-            f.LineTo(222, 400); f.CubicTo(200, 360, 220, 320, 256, 270); f.Close();
-            using var p = Fill(new SKColor(0xF2, 0x7A, 0x3E)); c.DrawPath(f, p);
-        }
-        using (var f = new SKPath())
-        {
-            f.MoveTo(256, 320); f.CubicTo(282, 350, 286, 370, 274, 400);
-            f.LineTo(238, 400); f.CubicTo(228, 370, 236, 350, 256, 320); f.Close();
-            using var p = Fill(new SKColor(0xFF, 0xD2, 0x5E)); c.DrawPath(f, p);
-        }
-        for (int i = 0; i < 16; i++)
-            Circle(c, 256 + rng.Range(-60, 60), rng.Range(140, 300), rng.Range(1.5f, 3.5f), new SKColor(0xFF, 0xC0, 0x60, (byte)rng.Next(120, 230)));
     }
 
     static void StaticHearts(SKCanvas c, Random rng)
     {
-        Rect(c, 0, 0, Size, Size, new SKColor(0x22, 0x1C, 0x22));
-        for (int y = 0; y < Size; y += 6)
-            Rect(c, 0, y, Size, 2, new SKColor(255, 255, 255, (byte)rng.Next(6, 22)));
-        Heart(c, 256, 230, 300, new SKColor(0xD6, 0x3A, 0x4A));
-        using (var clip = Draw.HeartPath(256, 230, 300))
+        Rect(c, 0, 0, Size, Size, new SKColor(0x14, 0x10, 0x14));
+        foreach (var (hx, hy, w) in new[] { (190f, 220f, 220f), (330f, 250f, 200f) })
         {
+            using var clip = Draw.HeartPath(hx, hy, w);
             c.Save();
             c.ClipPath(clip, SKClipOperation.Intersect, true);
-            for (int i = 0; i < 14; i++)
-            {
-                float y = rng.Range(90, 380);
-                Rect(c, 100 + rng.Range(-30, 30), y, 320, rng.Range(3, 12), new SKColor(0xFF, 0xE8, 0xE0, (byte)rng.Next(60, 160)));
-            }
+            // the heart is made of static: rows of noisy red pixels
+            for (int y = (int)(hy - w / 2); y < hy + w / 2; y += 4)
+                for (int x = (int)(hx - w / 2); x < hx + w / 2; x += 4)
+                {
+                    byte v = (byte)rng.Next(120, 255);
+                    Rect(c, x, y, 4, 4, new SKColor(v, (byte)(v / 5), (byte)(v / 4)));
+                }
             c.Restore();
         }
-        // a displaced copy, like a bad signal
-        using (var s = Stroke(new SKColor(0x6C, 0xF6, 0xE8, 120), 4))
-        using (var h = Draw.HeartPath(268, 236, 300))
-            c.DrawPath(h, s);
-        using var wave = Stroke(Paper, 4);
-        using var path = new SKPath();
-        path.MoveTo(40, 420);
-        for (int x = 40; x <= 470; x += 10) path.LineTo(x, 420 + (x % 40 == 0 ? -18 : x % 20 == 0 ? 14 : 0) * (float)rng.NextDouble());
-        c.DrawPath(path, wave);
+        for (int y = 0; y < Size; y += 6) Rect(c, 0, y, Size, 2, new SKColor(255, 255, 255, (byte)rng.Next(4, 16)));
+        for (int i = 0; i < 5; i++) Rect(c, 0, rng.Range(60, 400), Size, rng.Range(2, 6), new SKColor(255, 220, 220, 40));
     }
 
-    /// <summary>The opening song: a quill before a glowing phone in a dark, warm room.</summary>
+    /// <summary>The opening song: a phone lying on a bench under a streetlight, warm and mysterious.</summary>
     static void QuilletTheme(SKCanvas c, Random rng)
     {
-        VGradient(c, new SKRect(0, 0, Size, Size), new SKColor(0x12, 0x2A, 0x30), new SKColor(0x2E, 0x22, 0x30));
-        for (int i = 0; i < 40; i++)
-            Circle(c, rng.Range(0, Size), rng.Range(0, Size), rng.Range(1, 2.5f), new SKColor(0xFF, 0xD9, 0x9A, (byte)rng.Next(30, 120)));
-        Glow(c, 256, 240, 230, new SKColor(0xF2, 0xA8, 0x5A, 110));
-        // the phone, face up, screen glowing
-        c.Save();
-        c.RotateDegrees(-8, 256, 250);
-        RoundRect(c, 176, 110, 160, 290, 24, new SKColor(0x1A, 0x16, 0x1E));
-        VGradient(c, new SKRect(188, 130, 324, 380), new SKColor(0xFF, 0xD9, 0x9A), new SKColor(0xE8, 0x8A, 0x5A));
-        for (int i = 0; i < 3; i++) RoundRect(c, 200, 160 + i * 44, 90 - i * 18, 26, 12, new SKColor(255, 255, 255, 150));
+        VGradient(c, new SKRect(0, 0, Size, Size), new SKColor(0x10, 0x1C, 0x2C), new SKColor(0x2A, 0x22, 0x30));
+        for (int i = 0; i < 30; i++)
+            Circle(c, rng.Range(0, Size), rng.Range(0, 200), rng.Range(0.8f, 2f), new SKColor(0xFF, 0xE8, 0xC0, (byte)rng.Next(40, 140)));
+        Line(c, 400, 470, 400, 70, new SKColor(0x1A, 0x16, 0x1E), 10);
+        Line(c, 400, 80, 360, 80, new SKColor(0x1A, 0x16, 0x1E), 8);
+        using (var cone = new SKPaint { Color = new SKColor(0xFF, 0xD8, 0x8A, 60), IsAntialias = true })
+        using (var p = new SKPath()) { p.MoveTo(356, 90); p.LineTo(120, 470); p.LineTo(470, 470); p.Close(); c.DrawPath(p, cone); }
+        Glow(c, 356, 92, 90, new SKColor(0xFF, 0xD8, 0x8A, 200));
+        Circle(c, 356, 92, 12, new SKColor(0xFF, 0xF2, 0xD0));
+        Rect(c, 0, 440, Size, 72, new SKColor(0x22, 0x1E, 0x26));
+        Scenes.Bench(c, 250, 440, 300);
+        // the phone left on the seat, its screen glowing
+        c.Save(); c.RotateDegrees(-12, 250, 336);
+        RoundRect(c, 222, 326, 60, 22, 5, new SKColor(0x1A, 0x18, 0x1E));
+        RoundRect(c, 226, 329, 52, 16, 4, new SKColor(0xFF, 0xD9, 0x9A));
         c.Restore();
-        // the quill across it
-        c.Save();
-        c.RotateDegrees(32, 256, 256);
-        using (var path = new SKPath())
-        {
-            path.MoveTo(256, 60);
-            path.CubicTo(310, 120, 300, 300, 262, 430);
-            path.LineTo(250, 430);
-            path.CubicTo(210, 300, 204, 120, 256, 60);
-            path.Close();
-            using var p = Fill(new SKColor(0xF6, 0xEB, 0xDD));
-            c.DrawPath(path, p);
-        }
-        using (var s = Stroke(new SKColor(0xB8, 0x8A, 0x5A), 3))
-        {
-            c.DrawLine(256, 70, 256, 470, s);
-            for (int i = 0; i < 12; i++)
-            {
-                float y = 110 + i * 24;
-                c.DrawLine(256, y, 236 + i * 0.5f, y - 16, s);
-                c.DrawLine(256, y + 6, 278 - i * 0.5f, y - 10, s);
-            }
-        }
-        c.Restore();
+        Glow(c, 252, 330, 60, new SKColor(0xFF, 0xD0, 0x90, 140));
     }
 
     static void BoardgameNight(SKCanvas c, Random rng)
     {
-        Rect(c, 0, 0, Size, Size, new SKColor(0x3A, 0x5E, 0x4A));
-        Glow(c, 256, 220, 300, new SKColor(0xFF, 0xD8, 0x8A, 90));
-        // the board, in perspective-free flat squares
-        c.Save();
-        c.RotateDegrees(-10, 256, 230);
-        RoundRect(c, 86, 70, 340, 320, 16, new SKColor(0xE8, 0xD2, 0xA8));
-        for (int r = 0; r < 6; r++)
-            for (int k = 0; k < 6; k++)
-                if ((r + k) % 2 == 0) Rect(c, 106 + k * 50, 90 + r * 47, 50, 47, new SKColor(0xD9, 0x74, 0x4A, 150));
-        c.Restore();
-        Scenes.Meeple(c, 170, 250, 60, new SKColor(0x3E, 0x7C, 0xB8));
-        Scenes.Meeple(c, 330, 190, 60, new SKColor(0xE8, 0xB0, 0x4B));
-        Scenes.Meeple(c, 280, 320, 60, new SKColor(0xD6, 0x45, 0x45));
-        Scenes.Die(c, 380, 390, 70, 5, 14);
-        Scenes.Die(c, 130, 400, 60, 3, -18);
-        // a few swung music notes
-        using var s = Stroke(Paper, 5, false);
-        c.DrawLine(430, 80, 430, 140, s);
-        Oval(c, 420, 142, 12, 9, Paper);
-        c.DrawLine(70, 110, 70, 160, s);
-        Oval(c, 60, 162, 12, 9, Paper);
+        Scenes.WoodFromAbove(c, Size, Size, new SKColor(0x8A, 0x5A, 0x36));
+        Glow(c, 256, 220, 320, new SKColor(0xFF, 0xD8, 0x8A, 70));
+        // a pizza box lid open with half a pizza
+        RoundRect(c, 250, 40, 230, 230, 8, new SKColor(0xE8, 0xD2, 0xA8));
+        Scenes.Pizza(c, 365, 155, 90, rng);
+        Poly(c, new SKColor(0xE8, 0xD2, 0xA8), 365, 155, 480, 80, 480, 240);
+        for (int i = 0; i < 7; i++) Scenes.Card(c, 70 + i * 34, 140 + (i % 2) * 12, 70, -30 + i * 10, i % 3 == 0 ? Teal : i % 3 == 1 ? Mustard : Terracotta);
+        Scenes.Die(c, 130, 300, 56, 5, 14);
+        Scenes.Die(c, 210, 320, 50, 3, -18);
+        Scenes.Meeple(c, 300, 340, 54, Mustard);
+        Scenes.Meeple(c, 360, 330, 54, new SKColor(0x3E, 0x7C, 0xB8));
+        // jazzy notes
+        using var s = Stroke(new SKColor(0xFF, 0xE0, 0x8A), 5, false);
+        c.DrawLine(450, 300, 450, 350, s); Oval(c, 440, 352, 12, 9, new SKColor(0xFF, 0xE0, 0x8A));
+        c.DrawLine(60, 330, 60, 380, s); Oval(c, 50, 382, 12, 9, new SKColor(0xFF, 0xE0, 0x8A));
     }
 
     static void LastLight(SKCanvas c, Random rng)
     {
-        VGradient(c, new SKRect(0, 0, Size, Size), [new SKColor(0x6A, 0x5A, 0x9A), new SKColor(0xF2, 0x9A, 0x7A), new SKColor(0xFF, 0xD8, 0x8A)], [0, 0.5f, 0.72f]);
-        Glow(c, 256, 340, 260, new SKColor(0xFF, 0xF0, 0xC0, 160));
-        Circle(c, 256, 340, 70, new SKColor(0xFF, 0xF4, 0xD0));
-        // light rays
-        using (var s = Stroke(new SKColor(255, 250, 230, 50), 14, false))
-            for (int i = 0; i < 9; i++)
-            {
-                float a = MathF.PI + i * MathF.PI / 8;
-                c.DrawLine(256 + MathF.Cos(a) * 90, 340 + MathF.Sin(a) * 90, 256 + MathF.Cos(a) * 400, 340 + MathF.Sin(a) * 400, s);
-            }
-        Ui.Hills(c, rng, 380, 30, new SKColor(0x8A, 0x4E, 0x5E), Size, Size);
-        Rect(c, 0, 400, Size, 112, new SKColor(0x5E, 0x34, 0x46));
-        // a small figure on the ridge, arms open to the light
-        var figure = new SKColor(0x2A, 0x1A, 0x26);
-        Circle(c, 150, 330, 9, figure);
-        using (var body = Stroke(figure, 8))
-        {
-            c.DrawLine(150, 340, 150, 372, body);
-            c.DrawLine(150, 372, 142, 398, body);
-            c.DrawLine(150, 372, 158, 398, body);
-            c.DrawLine(150, 346, 132, 330, body);
-            c.DrawLine(150, 346, 168, 330, body);
-        }
+        VGradient(c, new SKRect(0, 0, Size, Size), [new SKColor(0x1A, 0x1E, 0x3A), new SKColor(0x4A, 0x4A, 0x7A), new SKColor(0xF2, 0xC8, 0xB0)], [0, 0.45f, 0.72f]);
+        Glow(c, 440, 350, 220, new SKColor(0xFF, 0xF0, 0xD8, 120));
+        for (int i = 0; i < 30; i++)
+            Circle(c, rng.Range(0, Size), rng.Range(0, 160), rng.Range(0.8f, 2f), new SKColor(255, 255, 255, (byte)rng.Next(60, 180)));
+        Ui.Hills(c, rng, 350, 40, new SKColor(0x2A, 0x26, 0x3E), Size, Size);
+        Rect(c, 0, 378, Size, 134, new SKColor(0x1E, 0x1A, 0x2A));
+        // the train, its windows lit, running toward the dawn
+        RoundRect(c, -20, 330, 440, 46, 10, new SKColor(0x2E, 0x2A, 0x3A));
+        RoundRect(c, 390, 330, 70, 46, 20, new SKColor(0x2E, 0x2A, 0x3A));
+        for (int i = 0; i < 11; i++) RoundRect(c, i * 38, 340, 26, 16, 3, new SKColor(0xFF, 0xD8, 0x8A));
+        Glow(c, 462, 356, 40, new SKColor(0xFF, 0xF6, 0xD8, 200));
+        Line(c, 0, 380, Size, 380, new SKColor(0x5A, 0x52, 0x6A), 3);
     }
 }

@@ -337,12 +337,32 @@ public static class Gallery
         {
             Scenes.WoodFromAbove(c, W, H, new SKColor(0xC8, 0x9A, 0x6A));
             Scenes.Plate(c, W * 0.5f, H * 0.5f, H * 0.4f);
+            // three crêpes folded in quarters, fanned on the plate
             for (int i = 0; i < 3; i++)
             {
-                c.Save(); c.RotateDegrees(-20 + i * 20, W * 0.5f, H * 0.5f);
-                RoundRect(c, W * 0.5f - H * 0.3f, H * 0.42f + (i - 1) * 40, H * 0.6f, 70, 30, new SKColor(0xE0, 0xA8, 0x62));
-                c.Restore();
+                float a = 200 + i * 50;
+                var wedge = new SKRect(W * 0.5f - H * 0.34f, H * 0.5f - H * 0.34f, W * 0.5f + H * 0.34f, H * 0.5f + H * 0.34f);
+                using var p = new SKPath();
+                p.MoveTo(W * 0.5f, H * 0.5f);
+                p.ArcTo(wedge, a, 90, false);
+                p.Close();
+                using var f = Fill(new SKColor(0xE6, 0xB0, 0x66));
+                c.DrawPath(p, f);
+                using var edge = Stroke(new SKColor(0xC8, 0x86, 0x44), 6);
+                c.DrawPath(p, edge);
+                for (int k = 0; k < 9; k++)
+                {
+                    float aa = (a + r.Range(8, 82)) * MathF.PI / 180, rr = r.Range(0.3f, 0.9f) * H * 0.34f;
+                    Circle(c, W * 0.5f + MathF.Cos(aa) * rr, H * 0.5f + MathF.Sin(aa) * rr, r.Range(5, 12), new SKColor(0xC0, 0x7A, 0x3A, 150));
+                }
             }
+            Circle(c, W * 0.44f, H * 0.68f, 56, new SKColor(0xF2, 0xD0, 0x3A));
+            Circle(c, W * 0.44f, H * 0.68f, 46, new SKColor(0xFA, 0xEA, 0x8A));
+            using (var seg = Stroke(new SKColor(0xF2, 0xD0, 0x3A), 4))
+                for (int i = 0; i < 8; i++) c.DrawLine(W * 0.44f, H * 0.68f, W * 0.44f + MathF.Cos(i * MathF.PI / 4) * 44, H * 0.68f + MathF.Sin(i * MathF.PI / 4) * 44, seg);
+            for (int i = 0; i < 40; i++) Circle(c, W * 0.5f + r.Range(-0.25f, 0.3f) * H, H * 0.5f + r.Range(-0.3f, 0.1f) * H, 3, new SKColor(255, 255, 255, 220));
+            using (var fork = Stroke(new SKColor(0xB8, 0xBC, 0xC4), 14))
+                c.DrawLine(W * 0.82f, H * 0.95f, W * 0.95f, H * 0.45f, fork);
             using var ribbon = Stroke(new SKColor(0x3E, 0x7C, 0xB8), 26, false);
             c.DrawLine(W * 0.4f, 0, W * 0.5f, H * 0.45f, ribbon);
             c.DrawLine(W * 0.6f, 0, W * 0.5f, H * 0.45f, ribbon);
@@ -365,6 +385,7 @@ public static class Gallery
         yield return P("IMG171220151030PM", (c, r, W, H) =>
         {
             Rect(c, 0, 0, W, H, new SKColor(0xF4, 0xEA, 0xD2));
+            Glow(c, W * 0.52f, H * 0.5f, W * 0.62f, new SKColor(0x7E, 0xB2, 0xD8, 150));
             using (var isl = new SKPath())
             {
                 isl.MoveTo(W * 0.2f, H * 0.5f);
