@@ -63,8 +63,11 @@ public class ContentCheckerTests
         ["post in an unknown topic"] = (f => f.Tables["forum_posts.csv"][1] = f.Tables["forum_posts.csv"][1].Replace("welcome", "welcom"), "tables/forum_posts.csv", 2, "\"welcom\""),
         ["blank backer"] = (f => f.Tables["backers.csv"].Insert(1, ""), "tables/backers.csv", 2, "blank line"),
         ["game import stops on a diary date"] = (f => f.Tables["diary.csv"][1] = $"1,{Six("Journée")},4 décembre,happy", "tables/diary.csv", 2, "the game stops reading this table here"),
-        ["interface key twice"] = (f => f.Tables["interface.csv"].Add($"3,month-1,{Six("Janvier")}"), "tables/interface.csv", 4, "already on line 2"),
+        ["interface key twice"] = (f => f.Tables["interface.csv"].Insert(3, $"3,month-1,{Six("Janvier")}"), "tables/interface.csv", 4, "already on line 2"),
         ["interface text missing a language"] = (f => f.Tables["interface.csv"][2] = "2,link-text,Ouvrir,Open,Abrir,Abrir,,Apri", "tables/interface.csv", 3, "no De text"),
+        ["story interface key missing"] = (f => f.Tables["interface.csv"].RemoveAll(l => l.Contains(",forum-secret-question,")), "tables/interface.csv", 0, "\"forum-secret-question\""),
+        ["phone.json names an interface key that does not exist"] = (f => f.PhoneJson = f.PhoneJson.Replace("web-recipes-title", "web-recipe-title"), "phone.json", 0, "/websites/4/titleKey: interface key \"web-recipe-title\" is not in interface.csv"),
+        ["sound file missing"] = (f => f.PhoneJson = f.PhoneJson.Replace("\"moods\"", "\"sounds\": [ { \"name\": \"pop\", \"file\": \"pop.wav\" } ], \"moods\""), "phone.json", 0, "/sounds/0/file: sound \"pop.wav\" has no file"),
         ["playlist too short"] = (f => f.PhoneJson = f.PhoneJson.Replace("{ \"identifier\": \"quillet_theme\" }", ""), "phone.json", 0, "at least ten"),
     };
 

@@ -23,7 +23,7 @@ internal sealed class ContentFixture : IDisposable
         Directory.CreateDirectory(Path.Combine(Root, "tables"));
         PhoneJson = """
         {
-          "websites": [ { "name": "home" }, { "name": "forum" }, { "name": "forumtopic" }, { "name": "forumlogin" }, { "name": "recipes" } ],
+          "websites": [ { "name": "home" }, { "name": "forum" }, { "name": "forumtopic" }, { "name": "forumlogin" }, { "name": "recipes", "titleKey": "web-recipes-title" } ],
           "moods": [ { "name": "happy", "background": "diary/happy.png" }, { "name": "sad", "background": "diary/sad.png" } ],
           "playlist": [
             { "identifier": "paper_lanterns" }, { "identifier": "night_bus" }, { "identifier": "tidal" }, { "identifier": "copper_sky" },
@@ -124,6 +124,9 @@ internal sealed class ContentFixture : IDisposable
             $"1,month-1,{Six("Janvier")}",
             $"2,link-text,{Six("Ouvrir")}",
         };
+        foreach (var key in Quillet.Tools.Content.ContentChecker.StoryInterfaceKeys.Where(k => k is not ("link-text" or "month-1")))
+            Tables["interface.csv"].Add($"{Tables["interface.csv"].Count},{key},{Six(key)}");
+        Tables["interface.csv"].Add($"{Tables["interface.csv"].Count},web-recipes-title,{Six("Recettes")}");
     }
 
     private static string PairsSame(string name, string text) => string.Join(",", Enumerable.Repeat($"{name},{text}", 6));

@@ -34,6 +34,20 @@ public sealed partial class ContentChecker
         FilesFor(PictureFolders.Covers, seen, "song cover");
     }
 
+    /// <summary>Every sound file phone.json names exists, under content/ or content/sounds/, and stays inside content/.</summary>
+    private void CheckSoundFiles()
+    {
+        string content = Path.GetFullPath(root);
+        foreach (var (where, path) in phone.SoundPaths)
+        {
+            var candidates = new[] { Path.Combine(content, path), Path.Combine(content, "sounds", path) }.Select(Path.GetFullPath).ToArray();
+            if (Path.IsPathRooted(path) || candidates.Any(c => !c.StartsWith(content + Path.DirectorySeparatorChar, StringComparison.Ordinal)))
+                Fault("phone.json", 0, $"{where}: sound path \"{path}\" must be relative to content/ and stay inside it");
+            else if (!candidates.Any(File.Exists))
+                Fault("phone.json", 0, $"{where}: sound \"{path}\" has no file under content/sounds/");
+        }
+    }
+
     private void CheckPictureFiles()
     {
         if (!Directory.Exists(Path.Combine(root, "pictures"))) return;

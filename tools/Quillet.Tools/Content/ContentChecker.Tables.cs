@@ -331,17 +331,34 @@ public sealed partial class ContentChecker
         var t = ReadTable("interface.csv", 8);
         if (t == null) return;
         var keys = new Dictionary<string, int>(StringComparer.Ordinal);
+        var missingText = new HashSet<string>(StringComparer.Ordinal);
         foreach (var r in t.Data)
         {
             string key = r.Cell(1);
             if (key.Length == 0) { Fault(t.Name, r.FileLine, "line has no key (a blank line stores an empty key)"); continue; }
             if (!keys.TryAdd(key, r.FileLine)) Fault(t.Name, r.FileLine, $"key \"{key}\" is already on line {keys[key]} (the game stops reading here)");
             var texts = Columns(2, 1).Select(c => r.Cell(c)).ToArray();
+            if (texts.All(x => x.Length == 0)) missingText.Add(key);
             if (texts.Any(x => x.Length > 0))
                 for (int i = 0; i < texts.Length; i++)
                     if (texts[i].Length == 0) Fault(t.Name, r.FileLine, $"interface text \"{key}\" has no {Languages[i]} text");
         }
+        foreach (var key in StoryInterfaceKeys)
+            if (!keys.ContainsKey(key)) Fault(t.Name, 0, $"no interface text \"{key}\" (the story relies on it)");
+        foreach (var (where, key) in phone.InterfaceKeys)
+            if (!keys.ContainsKey(key)) Fault("phone.json", 0, $"{where}: interface key \"{key}\" is not in interface.csv");
+            else if (missingText.Contains(key)) Fault("phone.json", 0, $"{where}: interface key \"{key}\" has no text in interface.csv");
     }
+
+    /// <summary>Interface texts the story's own screens and puzzles show.</summary>
+    public static readonly string[] StoryInterfaceKeys =
+    [
+        "forum-secret-question", "forum-login-tries-left-2", "forum-login-tries-left-1",
+        "popup-notif-maren", "popup-notif-tendra", "popup-notif-new-password",
+        "link-text", "message-from", "dating-age", "weather-zip-code", "email-attachment",
+        "month-12", "month-1", "day-1", "day-2", "day-3", "day-4", "day-5", "day-6", "day-7",
+        "gallery-picture-date", "gallery-picture-download-date",
+    ];
 
     private void CheckBackers()
     {

@@ -62,6 +62,7 @@ public sealed partial class ContentChecker
         CheckGalleryUse();
         CheckPlaylist();
         CheckPictureFiles();
+        CheckSoundFiles();
         return issues;
     }
 

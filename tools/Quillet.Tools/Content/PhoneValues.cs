@@ -13,6 +13,10 @@ public sealed class PhoneValues
     public List<(string Identifier, bool Attachment)> Playlist { get; } = new();
     /// <summary>Every picture path (a string ending in ".png") with where it stands in the file, e.g. "/playlist/0/cover".</summary>
     public List<(string Where, string Path)> PicturePaths { get; } = new();
+    /// <summary>Every interface text key phone.json names (a property whose name ends in "Key"), with where it stands.</summary>
+    public List<(string Where, string Key)> InterfaceKeys { get; } = new();
+    /// <summary>Every sound file (a string ending in ".wav") with where it stands.</summary>
+    public List<(string Where, string Path)> SoundPaths { get; } = new();
     public bool HasWebsites { get; private set; }
     public bool HasMoods { get; private set; }
     public bool HasPlaylist { get; private set; }
@@ -39,6 +43,11 @@ public sealed class PhoneValues
         {
             var root = doc.RootElement;
             CollectPictures(root, "", values.PicturePaths);
+            Collect(root, "", (where, name, value) =>
+            {
+                if (name.EndsWith("Key", StringComparison.Ordinal) && name.Length > 3) values.InterfaceKeys.Add((where, value));
+                if (value.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) values.SoundPaths.Add((where, value));
+            });
             if (Find(root, "websites") is { } sites)
             {
                 values.HasWebsites = true;
@@ -80,6 +89,23 @@ public sealed class PhoneValues
                 break;
             case JsonValueKind.String when e.GetString()!.EndsWith(".png", StringComparison.OrdinalIgnoreCase):
                 into.Add((where, e.GetString()!));
+                break;
+        }
+    }
+
+    private static void Collect(JsonElement e, string where, Action<string, string, string> onString, string name = "")
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject()) Collect(p.Value, where + "/" + p.Name, onString, p.Name);
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in e.EnumerateArray()) Collect(item, where + "/" + i++, onString, name);
+                break;
+            case JsonValueKind.String:
+                onString(where, name, e.GetString()!);
                 break;
         }
     }
