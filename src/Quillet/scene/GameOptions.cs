@@ -18,6 +18,8 @@ public sealed class GameOptions
     public ISaveStore? SaveStore { get; init; }
     /// <summary>The stored preferences; null uses the preferences file in the data folder.</summary>
     public IPreferences? Preferences { get; init; }
+    /// <summary>The game service achievements go to; null uses the local profile in the data folder.</summary>
+    public Quillet.Notify.IGameService? GameService { get; init; }
     /// <summary>Window size in pixels at start.</summary>
     public System.Numerics.Vector2 ScreenSize { get; init; } = new(540, 960);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillet.Apps.Settings;
 using Quillet.Platform;
 using Quillet.Shell;
 using Quillet.Story;
@@ -15,8 +16,7 @@ public static class PhoneBuilder
         ("DatingApp", "app-tendra"), ("BrowserApp", "app-browser"), ("GalleryApp", "app-gallery"),
         ("MusicPlayerApp", "app-music"), ("CalendarApp", "app-calendar"), ("WeatherApp", "app-weather"),
         ("DiaryApp", "app-diary"), ("CalculatorApp", "app-calculator"), ("CreditsApp", "app-credits"),
-        ("SoundSettingsApp", "settings-sound"), ("NetworkSettingsApp", "settings-network"),
-        ("GameServicesApp", "settings-gameservices"), ("EraseDataApp", "settings-erase"),
+        ("NetworkSettingsApp", "settings-network"), ("EraseDataApp", "settings-erase"),
     ];
 
     public static PhoneViews Build(QuilletGame game)
@@ -31,6 +31,8 @@ public static class PhoneBuilder
         HomeBuilder.Build(game, container);
         foreach (var (screen, key) in PlaceholderScreens) BuildPlaceholder(game, container, screen, key);
         SettingsBuilder.Build(game, container);
+        SettingsScreensBuilder.BuildSoundSettings(container);
+        SettingsScreensBuilder.BuildGameServices(container, game.Images, game.Preferences);
 
         var status = BuildStatusBar(game, phone);
         var nav = BuildNavBar(phone);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillet.Notify;
 using Quillet.Persistence;
 using Quillet.Platform;
 using Quillet.Shell;
@@ -26,6 +27,9 @@ public sealed class QuilletGame
     public ImageLibrary Images { get; }
     public PhoneConfig Config { get; }
     public PhoneViews Views { get; }
+    public SoundManager Sounds { get; }
+    public NotificationManager Notifications { get; }
+    public AchievementManager Achievements { get; }
     public IHost Host => Options.Host;
     public IAudioOutput Audio => Options.Audio;
 
@@ -46,21 +50,30 @@ public sealed class QuilletGame
         CSVImportManager.instance = Tables;
         Localization = new LocalizationManager(Preferences, new FixedSystemLanguage(options.Host.SystemLanguage), Tables);
         LocalizationManager.instance = Localization;
+        Sounds = new SoundManager(SoundTable.Load(options.Paths), options.Audio, Save);
+        Achievements = new AchievementManager(options.GameService
+            ?? new LocalProfileGameService(options.Paths.Data(LocalProfileGameService.FileName), Environment.UserName, () => Clock.Now), Preferences);
+        Notifications = new NotificationManager(Stage, Save);
 
         Views = PhoneBuilder.Build(this);
+        NotifyBuilder.Build(Notifications, Views.PopupLayer, Images, options.Paths.Content("phone.json"));
         OS = Views.Phone.AddComponent(new FakeOS
         {
             LocalNow = () => Clock.Now,
             SaveStore = Save,
-            PlaySFX = name => { /* the sound manager plugs in here */ },
+            PlaySFX = Sounds.PlaySFX,
+            HideBanner = Notifications.HideBanner,
             borderFiller = Views.BorderFiller,
         });
         Views.Phone.AddComponent(new Quillet.Devtools.ScreenshotHelper { host = options.Host, realNow = () => Clock.Now });
         Views.Phone.AddComponent(new LanguageHotSwap { root = Views.Phone });
         Resize(options.ScreenSize);
 
-        // Phase 2: every screen's one-time set-up, whether or not the player opens it.
+        // Phase 2: every screen's one-time set-up, whether or not the player opens it; the sound switches
+        // come first (the sound settings show them), the pending notifications fire last.
+        Sounds.Start();
         Stage.StartPending();
+        Notifications.Start();
         // Phase 3: registration, clock, "home".
         OS.Register(Views.AppContainer);
         Stage.EnsureLayout();

@@ -1,0 +1,101 @@
+using Quillet.Platform;
+using Quillet.Story;
+
+namespace Quillet.Notify;
+
+/// <summary>
+/// A notification card: the app's icon and name and a text. Tapping anywhere on it runs its one intent,
+/// plays "popupValid" and hides it. Each notification gets a fresh card; a closed card stays hidden.
+/// </summary>
+public sealed class NotificationPopup : Component
+{
+    public InterfaceText content = null!;
+    public Button validButton = null!;
+    /// <summary>The app's icon and name on the card's first line.</summary>
+    public Image? appIcon;
+    public Label? appName;
+    /// <summary>Where the card finds the app icons (pictures under content/pictures).</summary>
+    public Func<string, ImageAsset?>? icons;
+    /// <summary>Told when the card closes (the manager moves the other cards up).</summary>
+    public Action<NotificationPopup>? closed;
+
+    public Intent? intent;
+
+    public void Show(Intent intent, string contentKey)
+    {
+        this.intent = intent;
+        content.key = contentKey;
+        if (LocalizationManager.instance != null) content.RefreshText();
+        var app = IntentApps.Of(intent);
+        if (appIcon != null && icons != null) appIcon.Asset = icons($"icons/{app.icon}.png");
+        if (appName != null) appName.Text = app.label;
+        intent.PlaySFX();
+        validButton.OnClick.Set(() => Validate(intent));
+        View.SetActive(true);
+    }
+
+    private void Validate(Intent carried)
+    {
+        carried.Execute();
+        SoundManager.instance?.PlaySFX("popupValid");
+        Close();
+    }
+
+    public void Close()
+    {
+        View.SetActive(false);
+        closed?.Invoke(this);
+    }
+}
+
+/// <summary>
+/// A question before an intent runs: confirming runs the intent and closes, dismissing only closes
+/// (both play "pop"); the intent of a dismissed popup is dropped.
+/// </summary>
+public sealed class ConfirmPopup : Component
+{
+    public InterfaceText content = null!;
+    public Button validButton = null!;
+    public Button closeButton = null!;
+
+    public Intent? intent;
+
+    protected internal override void Start() => closeButton.OnClick.Set(Close);
+
+    public void Show(Intent intent, string contentKey)
+    {
+        this.intent = intent;
+        content.key = contentKey;
+        if (LocalizationManager.instance != null) content.RefreshText();
+        intent.PlaySFX();
+        validButton.OnClick.Set(() =>
+        {
+            intent.Execute();
+            Close();
+        });
+        View.SetActive(true);
+    }
+
+    public void Close()
+    {
+        SoundManager.instance?.PlaySFX("pop");
+        View.SetActive(false);
+    }
+}
+
+/// <summary>Which app a notification comes from, for the icon and name on its card.</summary>
+public static class IntentApps
+{
+    private static readonly Dictionary<string, (string icon, string label)> byIntent = new(StringComparer.Ordinal)
+    {
+        ["MessagesOpenIntent"] = ("messages", "Messages"),
+        ["EmailOpenIntent"] = ("mail", "Mail"),
+        ["TendraOpenIntent"] = ("tendra", "Tendra"),
+        ["WebsiteOpenIntent"] = ("browser", "Browser"),
+        ["EraseDataIntent"] = ("erase", "Settings"),
+    };
+
+    /// <summary>The icon (under pictures/icons) and app name of an intent; the settings icon for any other.</summary>
+    public static (string icon, string label) Of(Intent intent) =>
+        byIntent.TryGetValue(intent.GetType().Name, out var app) ? app : ("settings", "Phone");
+}
