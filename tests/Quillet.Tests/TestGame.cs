@@ -11,7 +11,8 @@ public static class TestGame
     public static string ContentRoot => GamePaths.FindContentRoot(AppContext.BaseDirectory)
         ?? throw new DirectoryNotFoundException("content folder not found above the test binaries");
 
-    public static QuilletGame Create(DateTime? clock = null, ISaveStore? save = null, IPreferences? prefs = null, Vector2? screen = null, HeadlessHost? host = null)
+    public static QuilletGame Create(DateTime? clock = null, ISaveStore? save = null, IPreferences? prefs = null, Vector2? screen = null, HeadlessHost? host = null,
+        Quillet.Notify.IGameService? gameService = null)
     {
         var data = Path.Combine(Path.GetTempPath(), "quillet-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -24,6 +25,7 @@ public static class TestGame
             Preferences = prefs ?? new MemoryPreferences(),
             ScreenSize = screen ?? new Vector2(540, 960),
             Host = host ?? new HeadlessHost(),
+            GameService = gameService,
         });
     }
 
