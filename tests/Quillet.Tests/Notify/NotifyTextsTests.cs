@@ -12,8 +12,8 @@ public class NotifyTextsTests
     {
         var keys = new TheoryData<string>
         {
-            "popup-cancel", "popup-confirm", "settings-sound-title", "settings-sound-notifications", "settings-sound-interface",
-            "gameservices-title", "gameservices-signed-in-as", "gameservices-connect", "gameservices-disconnect",
+            "popup-cancel", "popup-confirm", "settings-sound", "settings-gameservices", "settings-sound-notifications", "settings-sound-interface",
+            "gameservices-signed-in-as", "gameservices-connect", "gameservices-disconnect",
             "gameservices-signed-out", "gameservices-signing-in", "gameservices-achievements", "gameservices-unlocked-on",
             "gameservices-locked",
         };
