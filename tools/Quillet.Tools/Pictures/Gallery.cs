@@ -225,12 +225,25 @@ public static class Gallery
             Rect(c, 0, 0, W, H, new SKColor(0xE4, 0xE2, 0xDE));
             RoundRect(c, W * 0.62f, H * 0.05f, W * 0.34f, H * 0.3f, 12, new SKColor(0x6A, 0x6E, 0x7A));
             Rect(c, W * 0.66f, H * 0.28f, W * 0.26f, H * 0.06f, Paper);
+            Circle(c, W * 0.92f, H * 0.1f, 10, new SKColor(0x6C, 0xE8, 0x9A));
+            for (int i = 0; i < 3; i++) RoundRect(c, W * 0.66f, H * (0.09f + i * 0.05f), W * 0.16f, H * 0.025f, 6, new SKColor(0x8A, 0x8E, 0x9A));
+            RoundRect(c, W * 0.06f, H * 0.08f, W * 0.42f, H * 0.14f, 10, new SKColor(0xD6, 0x45, 0x45));
+            Text(c, "IMPRIM'EXPRESS", W * 0.27f, H * 0.17f, 46, Paper, "Bold", Align.Center);
             Scenes.TableTop(c, W, H, H * 0.42f, new SKColor(0xC8, 0xC0, 0xB4));
             for (int i = 0; i < 12; i++)
             {
                 RoundRect(c, W * 0.12f, H * 0.74f - i * 14, W * 0.28f, H * 0.28f, 10, i % 2 == 0 ? Paper : new SKColor(0xF0, 0xEC, 0xE4));
             }
-            Profiles.Lighthouse(c, W * 0.26f, H * 0.58f, H * 0.18f);
+            // the top card of the stack shows its lighthouse; two loose ones beside it
+            Profiles.Lighthouse(c, W * 0.26f, H * 0.74f - 154 + H * 0.25f, H * 0.2f);
+            for (int i = 0; i < 2; i++)
+            {
+                float x = W * (0.47f + i * 0.05f), y = H * (0.78f + i * 0.04f);
+                c.Save(); c.RotateDegrees(-14 + i * 22, x, y);
+                RoundRect(c, x - 60, y - 84, 120, 168, 10, Paper);
+                Profiles.Lighthouse(c, x, y + 60, 120);
+                c.Restore();
+            }
             Scenes.Receipt(c, W * 0.7f, H * 0.42f, W * 0.3f, -4, "IMPRIM'EXPRESS", ["Nantes — 07/12/2015"],
                 [("Cartes x 110", "41,00"), ("Découpe", "7,90")], "48,90 €", ["Merci !"]);
         });
@@ -574,7 +587,18 @@ public static class Gallery
         {
             Scenes.WoodFromAbove(c, W, H, new SKColor(0xC8, 0x9A, 0x6A));
             RoundRect(c, W * 0.1f, H * 0.08f, W * 0.8f, H * 0.32f, 30, new SKColor(0x5A, 0x8A, 0xD0));
-            Circle(c, W * 0.5f, H * 0.24f, 90, new SKColor(0x7A, 0xA2, 0xDA));
+            using (var rim = Stroke(new SKColor(0xE8, 0xD8, 0xA8), 8))
+                c.DrawRoundRect(W * 0.13f, H * 0.1f, W * 0.74f, H * 0.28f, 22, 22, rim);
+            Circle(c, W * 0.5f, H * 0.22f, 80, new SKColor(0x7A, 0xA2, 0xDA));
+            for (int i = 0; i < 6; i++)
+            {
+                float a = i * MathF.PI / 3;
+                Circle(c, W * 0.5f + MathF.Cos(a) * 40, H * 0.22f + MathF.Sin(a) * 40, 22, new SKColor(0xF2, 0xE6, 0xD0));
+            }
+            Circle(c, W * 0.5f, H * 0.22f, 20, Mustard);
+            Text(c, "Biscuits de Bretagne", W * 0.5f, H * 0.36f, 34, new SKColor(0xF2, 0xE6, 0xD0), "SerifItalic", Align.Center);
+            using (var scratch = Stroke(new SKColor(255, 255, 255, 60), 2))
+                for (int i = 0; i < 12; i++) { float x = r.Range(W * 0.15f, W * 0.85f), y = r.Range(H * 0.1f, H * 0.38f); c.DrawLine(x, y, x + r.Range(10, 40), y + r.Range(-6, 6), scratch); }
             RoundRect(c, W * 0.1f, H * 0.44f, W * 0.8f, H * 0.46f, 30, new SKColor(0x3E, 0x6E, 0xB8));
             RoundRect(c, W * 0.14f, H * 0.47f, W * 0.72f, H * 0.4f, 20, new SKColor(0x2E, 0x56, 0x9A));
             for (int i = 0; i < 5; i++) Scenes.Card(c, W * 0.3f + i * 30, H * 0.62f, 130, -20 + i * 9, Red, null);
@@ -613,7 +637,7 @@ public static class Gallery
             c.Restore();
             Text(c, "Anne, 1958", photo.MidX, photo.Bottom - 50, 54, new SKColor(0x2A, 0x3A, 0x6A), "SerifItalic", Align.Center);
             c.Restore();
-            Hand(c, W * 0.2f, H * 0.84f, 90, -20, new SKColor(0xEE, 0xC3, 0x9A));
+            Hand(c, W * 0.2f, H * 0.72f, 120, 35, new SKColor(0xEE, 0xC3, 0x9A));
         });
         yield return L("IMG271220150610PM", (c, r, W, H) =>
         {
@@ -734,7 +758,9 @@ public static class Gallery
             RoundRect(c, W * 0.7f, H * 0.42f, W * 0.22f, H * 0.3f, 12, new SKColor(0xA8, 0xAE, 0xB6));
             for (int k = 0; k < 12; k++)
                 RoundRect(c, W * 0.72f + (k % 3) * W * 0.065f, H * 0.45f + (k / 3) * H * 0.065f, W * 0.05f, H * 0.05f, 5, new SKColor(0x6A, 0x70, 0x7A));
-            Scenes.Note(c, W * 0.8f, H * 0.26f, W * 0.34f, H * 0.2f, 2, ["NOUVEAU", "DIGICODE", "voir le syndic"], 30, paper: White, ruled: false, font: "Bold");
+            Circle(c, W * 0.6f, H * 0.55f, 16, new SKColor(0xC8, 0xC4, 0xC0));
+            Glow(c, W * 0.76f, H * 0.46f, 60, new SKColor(255, 255, 255, 110));
+            Scenes.Note(c, W * 0.8f, H * 0.26f, W * 0.36f, H * 0.2f, 2, ["NOUVEAU", "DIGICODE", "voir le syndic"], 32, paper: White, ruled: false, font: "Bold");
         });
         yield return L("IMG060120160430PM", (c, r, W, H) =>
         {
@@ -849,11 +875,13 @@ public static class Gallery
         yield return P("IMG160120160621PM", (c, r, W, H) =>
         {
             Scenes.WoodFromAbove(c, W, H, Wood);
-            Scenes.Note(c, W * 0.5f, H * 0.5f, W * 0.86f, H * 0.88f, 1.5f,
-            [
-                "RESTER :", "  Papa", "  Maren", "  la Guilde", "  la boutique", "  Pion", "",
-                "PARTIR :", "  Vodozir", "  Montréal", "  apprendre", "  B. ?",
-            ], 40);
+            Scenes.Note(c, W * 0.5f, H * 0.46f, W * 0.88f, H * 0.8f, 1.5f,
+                ["RESTER :", "", "Papa", "Maren", "la Guilde", "la boutique", "Pion"], 42,
+                right: ["PARTIR :", "", "Vodozir", "Montréal", "apprendre", "B. ?"]);
+            c.Save(); c.RotateDegrees(-25, W * 0.6f, H * 0.92f);
+            RoundRect(c, W * 0.3f, H * 0.9f, W * 0.6f, 22, 8, new SKColor(0x2E, 0x3A, 0x6A));
+            Poly(c, Paper, W * 0.3f, H * 0.9f, W * 0.3f, H * 0.9f + 22, W * 0.3f - 30, H * 0.9f + 11);
+            c.Restore();
         });
         yield return P("IMG180120161045PM", (c, r, W, H) =>
         {

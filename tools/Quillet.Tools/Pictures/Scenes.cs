@@ -535,7 +535,7 @@ public static class Scenes
 
     /// <summary>A sheet of paper lying on a surface, rotated, with handwritten lines of text.</summary>
     public static void Note(SKCanvas c, float cx, float cy, float w, float h, float angle, string[] lines, float size,
-        SKColor? paper = null, SKColor? ink = null, bool ruled = true, string font = "SerifItalic")
+        SKColor? paper = null, SKColor? ink = null, bool ruled = true, string font = "SerifItalic", string[]? right = null)
     {
         c.Save();
         c.RotateDegrees(angle, cx, cy);
@@ -550,10 +550,22 @@ public static class Scenes
             c.DrawLine(cx - w / 2 + size * 2, cy - h / 2, cx - w / 2 + size * 2, cy + h / 2, margin);
         }
         float ty = cy - h / 2 + size * 2.1f - size * 0.25f;
+        float top = ty;
         foreach (var line in lines)
         {
-            Text(c, line, cx - w / 2 + size * 2.5f, ty, size, ink ?? new SKColor(0x24, 0x34, 0x6A), font);
+            Text(c, line, cx - w / 2 + (ruled ? size * 2.5f : size * 0.8f), ty, size, ink ?? new SKColor(0x24, 0x34, 0x6A), font);
             ty += size * 1.5f;
+        }
+        if (right != null)
+        {
+            // a second column, split from the first by a pen stroke
+            Line(c, cx + size * 0.2f, top - size, cx + size * 0.5f, top + size * 1.5f * Math.Max(lines.Length, right.Length) - size, ink ?? new SKColor(0x24, 0x34, 0x6A), 3);
+            float ry = top;
+            foreach (var line in right)
+            {
+                Text(c, line, cx + size * 1.2f, ry, size, ink ?? new SKColor(0x24, 0x34, 0x6A), font);
+                ry += size * 1.5f;
+            }
         }
         c.Restore();
     }
