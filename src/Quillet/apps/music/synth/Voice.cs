@@ -1,0 +1,558 @@
+using System.Runtime.CompilerServices;
+
+namespace Quillet.Apps.Music.Synth;
+
+/// <summary>An instrument's settings turned into per-sample numbers, and its pool of voices.</summary>
+internal sealed class InstrumentRuntime
+{
+    public readonly InstrumentSpec Spec;
+    public readonly Voice[] Voices;
+    public readonly float Gain, PanL, PanR, ReverbSend, DelaySend;
+    public readonly float AttackInc, DecayCoef, Sustain, ReleaseCoef, FilterEnvCoef32;
+    public readonly float[] BufL = new float[SongStream.MaxBlock];
+    public readonly float[] BufR = new float[SongStream.MaxBlock];
+    public bool Active;
+
+    public InstrumentRuntime(InstrumentSpec spec, float sr)
+    {
+        Spec = spec;
+        Gain = (float)DetMath.DbToGain(spec.VolumeDb);
+        double angle = (spec.Pan + 1) * DetMath.Pi / 4;
+        PanL = (float)DetMath.Cos(angle) * 1.41421356f;
+        PanR = (float)DetMath.Sin(angle) * 1.41421356f;
+        ReverbSend = (float)spec.ReverbSend;
+        DelaySend = (float)spec.DelaySend;
+        // Never start a note in less than 1.5 ms: a sudden start clicks.
+        AttackInc = 1f / (float)(Math.Max(spec.Attack, 0.0015) * sr);
+        DecayCoef = DetMath.DecayCoefficient(Math.Max(spec.Decay, 0.001), sr);
+        Sustain = (float)spec.Sustain;
+        ReleaseCoef = DetMath.DecayCoefficient(Math.Max(spec.Release, 0.005), sr);
+        FilterEnvCoef32 = (float)DetMath.Exp(-6.9 * 32 / (Math.Max(spec.FilterDecay, 0.001) * sr));
+        Voices = new Voice[spec.Voices];
+        for (int i = 0; i < Voices.Length; i++) Voices[i] = new Voice(this, sr);
+    }
+
+    public Voice Allocate()
+    {
+        Voice? best = null;
+        float bestLevel = float.MaxValue;
+        foreach (var v in Voices)
+        {
+            if (!v.Active) return v;
+            // Prefer a released voice, then the quietest.
+            float score = v.Level + (v.Releasing ? 0f : 10f);
+            if (score < bestLevel) { bestLevel = score; best = v; }
+        }
+        return best!;
+    }
+}
+
+/// <summary>One sounding note. Renders in short blocks; control values (filter, vibrato) change every 32 samples.</summary>
+internal sealed class Voice
+{
+    private const int Control = 32;
+    private readonly InstrumentRuntime inst;
+    private readonly InstrumentSpec spec;
+    private readonly float sr, invSr;
+
+    public bool Active;
+    public bool Releasing;
+    public float Level;           // amplitude envelope
+    private int stage;            // 0 attack, 1 decay/sustain, 2 release
+    private long gate;            // samples left before release
+    private long age;
+    private float velocity, gain;
+    private double baseHz, pitch;
+    private bool oneShot;
+    private NoiseSource noise;
+
+    // oscillators and filter
+    private float ph1, ph2, phSub, ph3;
+    private float inc1, inc2, incSub;
+    private float fenv;
+    private Svf filtL, filtR;
+    private int controlLeft;
+
+    // drums
+    private float drumPitchEnv, drumPitchCoef, drumAmp, drumAmpCoef, drumNoiseAmp, drumNoiseCoef, clickAmp;
+    private OnePole hp1, hp2, lp1;
+    private readonly float[] hatPh = new float[6];
+
+    // string
+    private float[]? str;
+    private int strLen, strIdx;
+    private float strFrac, strPrev, strGain, strBright;
+
+    // piano partials
+    private const int MaxPartials = 8;
+    private readonly float[] pPh = new float[MaxPartials], pInc = new float[MaxPartials], pAmp = new float[MaxPartials], pDec = new float[MaxPartials];
+    private int partials;
+
+    // fm
+    private float fmIndex, fmIndexCoef, fmFloor;
+
+    // crackle
+    private float crackle;
+
+    public Voice(InstrumentRuntime inst, float sr)
+    {
+        this.inst = inst;
+        spec = inst.Spec;
+        this.sr = sr;
+        invSr = 1f / sr;
+        if (spec.Kind == InstrumentKind.Pluck) str = new float[4096];
+    }
+
+    public void Start(in NoteEvent e, bool resume)
+    {
+        bool wasActive = Active;
+        Active = true;
+        Releasing = false;
+        stage = 0;
+        gate = e.Length;
+        age = 0;
+        velocity = e.Velocity;
+        gain = inst.Gain * velocity;
+        noise = new NoiseSource(e.Seed);
+        baseHz = DetMath.MidiToHz(e.Pitch);
+        pitch = e.Pitch;
+        oneShot = spec.Kind is InstrumentKind.Kick or InstrumentKind.Tom or InstrumentKind.Snare or InstrumentKind.Clap or InstrumentKind.Hat;
+        if (oneShot) gate = long.MaxValue;
+        if (!wasActive) { Level = 0; filtL.Reset(); filtR.Reset(); }
+        fenv = 1f;
+        controlLeft = 0;
+        double cents = spec.DetuneCents / 2 / 1200;
+        inc1 = (float)(baseHz * DetMath.Exp2(-cents) * invSr);
+        inc2 = (float)(baseHz * DetMath.Exp2(cents) * invSr);
+        incSub = (float)(baseHz * 0.5 * invSr);
+        if (!wasActive)
+        {
+            // Different start phases per note keep unison oscillators from starting in lockstep.
+            ph1 = noise.Next01(); ph2 = noise.Next01(); phSub = 0; ph3 = 0;
+        }
+        switch (spec.Kind)
+        {
+            case InstrumentKind.Kick:
+            case InstrumentKind.Tom:
+            {
+                double pitch = spec.Pitch > 0 ? spec.Pitch : spec.Kind == InstrumentKind.Kick ? 50 : 110;
+                baseHz = pitch;
+                drumPitchEnv = spec.Kind == InstrumentKind.Kick ? 3.5f : 1.2f;
+                drumPitchCoef = DetMath.DecayCoefficient(spec.Kind == InstrumentKind.Kick ? 0.12 : 0.25, sr);
+                drumAmpCoef = DetMath.DecayCoefficient(spec.Ring > 0 ? spec.Ring : spec.Kind == InstrumentKind.Kick ? 0.5 : 0.6, sr);
+                drumAmp = 1f;
+                clickAmp = (float)(0.5 * spec.Tone);
+                drumNoiseCoef = DetMath.DecayCoefficient(0.012, sr);
+                ph1 = 0;
+                Level = wasActive ? Level : 0;
+                break;
+            }
+            case InstrumentKind.Snare:
+            case InstrumentKind.Clap:
+            {
+                baseHz = spec.Pitch > 0 ? spec.Pitch : 185;
+                drumAmp = spec.Kind == InstrumentKind.Snare ? (float)(1 - spec.Tone) : 0f;
+                drumAmpCoef = DetMath.DecayCoefficient(0.12, sr);
+                drumNoiseAmp = 1f;
+                drumNoiseCoef = DetMath.DecayCoefficient(spec.Ring > 0 ? spec.Ring : spec.Kind == InstrumentKind.Snare ? 0.25 : 0.3, sr);
+                hp1.Set(spec.Kind == InstrumentKind.Snare ? 900 : 700, sr);
+                lp1.Set(spec.Kind == InstrumentKind.Snare ? 7000 : 2600, sr);
+                ph1 = 0;
+                break;
+            }
+            case InstrumentKind.Hat:
+            {
+                drumNoiseAmp = 1f;
+                drumNoiseCoef = DetMath.DecayCoefficient(spec.Ring > 0 ? spec.Ring : 0.09, sr);
+                hp1.Set(spec.Pitch > 0 ? (float)spec.Pitch : 7000, sr);
+                hp2.Set(spec.Pitch > 0 ? (float)spec.Pitch : 7000, sr);
+                break;
+            }
+            case InstrumentKind.Pluck:
+            {
+                double period = sr / baseHz;
+                strLen = Math.Clamp((int)Math.Floor(period - 0.5), 2, str!.Length - 2);
+                strFrac = (float)(period - 0.5 - strLen);
+                strIdx = 0;
+                strPrev = 0;
+                strBright = (float)spec.Tone;
+                double ring = spec.Ring > 0 ? spec.Ring : 2.5;
+                strGain = (float)DetMath.Exp(-6.907755 * period / (ring * sr));
+                // Excite with a burst of noise, darker for soft notes.
+                var lp = new OnePole();
+                lp.Set((float)(1500 + 9000 * velocity * spec.Tone), sr);
+                float prevNoise = 0;
+                for (int i = 0; i < strLen + 1; i++)
+                {
+                    float nz = lp.Low(noise.Next());
+                    // A gentle high-pass keeps the string free of a DC offset.
+                    str![i] = (nz - prevNoise * 0.5f) * 1.5f;
+                    prevNoise = nz;
+                }
+                break;
+            }
+            case InstrumentKind.Piano:
+            {
+                double ringBase = spec.Ring > 0 ? spec.Ring : 3.5;
+                // Lower notes ring longer.
+                double ring = ringBase * DetMath.Exp2(-(e.Pitch - 60) / 24.0);
+                partials = 0;
+                for (int k = 1; k <= MaxPartials; k++)
+                {
+                    double f = baseHz * k * Math.Sqrt(1 + 0.0004 * k * k);
+                    if (f > 12000) break;
+                    int i = partials++;
+                    pInc[i] = (float)(f * invSr);
+                    pPh[i] = noise.Next01();
+                    double bright = 0.4 + 0.6 * velocity * spec.Tone * 2;
+                    pAmp[i] = (float)(DetMath.Exp(-Ln[k] * (1.6 - 0.5 * Math.Min(bright, 1.2))) * 0.55);
+                    pDec[i] = DetMath.DecayCoefficient(ring / (1 + 0.6 * (k - 1)), sr);
+                }
+                drumNoiseAmp = 0.06f * velocity;
+                drumNoiseCoef = DetMath.DecayCoefficient(0.03, sr);
+                lp1.Set((float)Math.Min(baseHz * 6, 8000), sr);
+                break;
+            }
+            case InstrumentKind.Fm:
+            {
+                inc2 = (float)(baseHz * spec.Ratio * invSr);
+                fmIndex = (float)spec.Index;
+                fmFloor = 0.15f;
+                fmIndexCoef = DetMath.DecayCoefficient(spec.Ring > 0 ? spec.Ring : 1.5, sr);
+                if (!wasActive) { ph2 = 0; ph1 = 0; }
+                break;
+            }
+        }
+    }
+
+    /// <summary>Skips the envelope of a note that was already sounding when the listener jumped into it.</summary>
+    public void Resume(long elapsed)
+    {
+        gate -= elapsed;
+        age = elapsed;
+        double attackDone = 1.0 / (inst.AttackInc * sr);
+        if (elapsed / (double)sr > attackDone + spec.Decay) { stage = 1; Level = inst.Sustain; fenv = 0; }
+    }
+
+    public void Render(int n)
+    {
+        var L = inst.BufL;
+        var R = inst.BufR;
+        switch (spec.Kind)
+        {
+            case InstrumentKind.Kick:
+            case InstrumentKind.Tom: RenderKick(L, R, n); break;
+            case InstrumentKind.Snare:
+            case InstrumentKind.Clap: RenderSnare(L, R, n); break;
+            case InstrumentKind.Hat: RenderHat(L, R, n); break;
+            case InstrumentKind.Pluck: RenderPluck(L, R, n); break;
+            case InstrumentKind.Piano: RenderPiano(L, R, n); break;
+            case InstrumentKind.Fm: RenderFm(L, R, n); break;
+            case InstrumentKind.Crackle: RenderCrackle(L, R, n); break;
+            default: RenderOsc(L, R, n); break;
+        }
+        age += n;
+    }
+
+    /// <summary>Advances the amplitude envelope one sample; returns its level.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float Env()
+    {
+        if (gate > 0 && --gate == 0 && stage < 2) { stage = 2; Releasing = true; }
+        switch (stage)
+        {
+            case 0:
+                Level += inst.AttackInc;
+                if (Level >= 1f) { Level = 1f; stage = 1; }
+                break;
+            case 1:
+                if (!oneShot) Level = inst.Sustain + (Level - inst.Sustain) * inst.DecayCoef;
+                break;
+            default:
+                Level *= inst.ReleaseCoef;
+                if (Level < 1e-4f) { Level = 0; Active = false; }
+                break;
+        }
+        return Level;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float PolyBlep(float t, float dt)
+    {
+        if (t < dt) { float x = t / dt; return x + x - x * x - 1f; }
+        if (t > 1f - dt) { float x = (t - 1f) / dt; return x * x + x + x + 1f; }
+        return 0f;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float Osc(ref float ph, float inc)
+    {
+        float t = ph;
+        float v;
+        switch (spec.Kind)
+        {
+            case InstrumentKind.Sine: v = DetMath.SinTurns(t); break;
+            case InstrumentKind.Triangle: v = 4f * Math.Abs(t - 0.5f) - 1f; break;
+            case InstrumentKind.Saw: v = 2f * t - 1f - PolyBlep(t, inc); break;
+            case InstrumentKind.Square:
+            case InstrumentKind.Pulse:
+            {
+                float pw = spec.Kind == InstrumentKind.Square ? 0.5f : (float)spec.PulseWidth;
+                v = t < pw ? 1f : -1f;
+                v += PolyBlep(t, inc);
+                float t2 = t - pw; if (t2 < 0) t2 += 1f;
+                v -= PolyBlep(t2, inc);
+                v *= 0.7f;
+                break;
+            }
+            default: v = noise.Next(); break;
+        }
+        ph += inc;
+        if (ph >= 1f) ph -= 1f;
+        return v;
+    }
+
+    private float vibMul = 1f, lfoAmpMul = 1f;
+
+    private void UpdateControl()
+    {
+        double t = age * (double)invSr;
+        vibMul = 1f;
+        if (spec.VibratoDepth > 0 && t > spec.VibratoDelay)
+        {
+            double fade = Math.Min(1, (t - spec.VibratoDelay) / 0.4);
+            double semis = spec.VibratoDepth * fade * DetMath.SinTurns((float)((t * spec.VibratoRate) % 1.0));
+            vibMul = (float)(1 + semis * 0.057762265);  // 2^(s/12) ~ 1 + s ln2/12 for small s
+        }
+        if (spec.Cutoff > 0)
+        {
+            double cutoff = spec.Cutoff * (spec.KeyTrack > 0 ? DetMath.Exp2(spec.KeyTrack * (pitch - 60) / 12.0) : 1)
+                            + spec.FilterEnv * fenv * velocity;
+            if (spec.LfoCutoff != 0 && spec.LfoRate > 0)
+                cutoff += spec.LfoCutoff * DetMath.SinTurns((float)((SongTimeSeconds * spec.LfoRate) % 1.0));
+            filtL.SetLowpass((float)cutoff, (float)spec.Resonance, sr);
+            filtR.CopyCoefficientsFrom(filtL);
+            fenv *= inst.FilterEnvCoef32;
+        }
+        lfoAmpMul = 1f;
+        if (spec.LfoAmp > 0 && spec.LfoRate > 0)
+            lfoAmpMul = (float)(1 - spec.LfoAmp * (0.5 + 0.5 * DetMath.SinTurns((float)((SongTimeSeconds * spec.LfoRate) % 1.0))));
+    }
+
+    /// <summary>Song time of this voice's current sample, set by the stream before rendering.</summary>
+    public double SongTimeSeconds;
+
+    private void RenderOsc(float[] L, float[] R, int n)
+    {
+        bool filtered = spec.Cutoff > 0;
+        bool stereo = spec.Width > 0 && spec.DetuneCents != 0;
+        float w = 1f - (float)spec.Width;
+        float sub = (float)spec.Sub;
+        bool two = spec.DetuneCents != 0;
+        float oscGain = two ? 0.6f : 1f;
+        float pl = inst.PanL * gain, pr = inst.PanR * gain;
+        for (int i = 0; i < n; i++)
+        {
+            if (controlLeft-- <= 0) { UpdateControl(); controlLeft = Control - 1; }
+            float i1 = inc1 * vibMul, i2 = inc2 * vibMul;
+            float a = Osc(ref ph1, i1);
+            float b = two ? Osc(ref ph2, i2) : 0f;
+            float s = sub > 0 ? DetMath.SinTurns(phSub) * sub : 0f;
+            phSub += incSub * vibMul; if (phSub >= 1f) phSub -= 1f;
+            float env = Env() * lfoAmpMul;
+            if (stereo)
+            {
+                float xl = (a + b * w) * oscGain + s;
+                float xr = (b + a * w) * oscGain + s;
+                if (filtered) { xl = filtL.Process(xl); xr = filtR.Process(xr); }
+                L[i] += xl * env * pl;
+                R[i] += xr * env * pr;
+            }
+            else
+            {
+                float x = (a + b) * oscGain + s;
+                if (filtered) x = filtL.Process(x);
+                x *= env;
+                L[i] += x * pl;
+                R[i] += x * pr;
+            }
+            if (!Active) return;
+        }
+    }
+
+    private void RenderCrackle(float[] L, float[] R, int n)
+    {
+        float p = (float)(spec.Density / sr);
+        float pl = inst.PanL * gain, pr = inst.PanR * gain;
+        bool filtered = spec.Cutoff > 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (controlLeft-- <= 0) { UpdateControl(); controlLeft = Control - 1; }
+            float r = noise.Next01();
+            if (r < p) crackle += (noise.Next() > 0 ? 1f : -1f) * (0.3f + 0.7f * noise.Next01());
+            float x = crackle;
+            crackle *= 0.6f;
+            if (filtered) x = filtL.Process(x);
+            x *= Env();
+            L[i] += x * pl;
+            R[i] += x * pr;
+            if (!Active) return;
+        }
+    }
+
+    private void RenderKick(float[] L, float[] R, int n)
+    {
+        float pl = inst.PanL * gain, pr = inst.PanR * gain;
+        float f0 = (float)(baseHz * invSr);
+        for (int i = 0; i < n; i++)
+        {
+            float inc = f0 * (1f + drumPitchEnv);
+            drumPitchEnv *= drumPitchCoef;
+            float x = DetMath.SinTurns(ph1) * drumAmp;
+            ph1 += inc; if (ph1 >= 1f) ph1 -= 1f;
+            x += noise.Next() * clickAmp;
+            clickAmp *= drumNoiseCoef;
+            drumAmp *= drumAmpCoef;
+            float env = Env();
+            x *= env;
+            L[i] += x * pl;
+            R[i] += x * pr;
+            if (drumAmp < 1e-4f) { Active = false; return; }
+            if (!Active) return;
+        }
+    }
+
+    private void RenderSnare(float[] L, float[] R, int n)
+    {
+        float pl = inst.PanL * gain, pr = inst.PanR * gain;
+        float inc = (float)(baseHz * invSr);
+        bool clap = spec.Kind == InstrumentKind.Clap;
+        for (int i = 0; i < n; i++)
+        {
+            float tone = DetMath.SinTurns(ph1) * drumAmp;
+            ph1 += inc; if (ph1 >= 1f) ph1 -= 1f;
+            drumAmp *= drumAmpCoef;
+            float nz = lp1.Low(hp1.High(noise.Next()));
+            float shape = 1f;
+            if (clap)
+            {
+                // Three quick claps before the tail.
+                long a = age + i;
+                int ms = (int)(a * 1000 / (long)sr);
+                shape = ms < 30 ? (ms % 10 < 2 ? 1f : 0.25f) : 1f;
+            }
+            float x = tone + nz * drumNoiseAmp * shape * 1.6f;
+            drumNoiseAmp *= drumNoiseCoef;
+            x *= Env();
+            L[i] += x * pl;
+            R[i] += x * pr;
+            if (drumNoiseAmp < 1e-4f) { Active = false; return; }
+            if (!Active) return;
+        }
+    }
+
+    private static readonly float[] HatRatios = [2.0f, 3.0f, 4.16f, 5.43f, 6.79f, 8.21f];
+
+    private void RenderHat(float[] L, float[] R, int n)
+    {
+        float pl = inst.PanL * gain, pr = inst.PanR * gain;
+        float metal = (float)(1 - spec.Tone) * 0.5f;
+        float baseInc = 400f * invSr;
+        for (int i = 0; i < n; i++)
+        {
+            float m = 0f;
+            if (metal > 0)
+            {
+                for (int k = 0; k < 6; k++)
+                {
+                    float p = hatPh[k] += baseInc * HatRatios[k];
+                    if (p >= 1f) hatPh[k] = p - 1f;
+                    m += hatPh[k] < 0.5f ? 1f : -1f;
+                }
+                m *= metal / 6f;
+            }
+            float x = hp2.High(hp1.High(noise.Next() * (1f - metal) + m));
+            x *= drumNoiseAmp * Env() * 1.8f;
+            drumNoiseAmp *= drumNoiseCoef;
+            L[i] += x * pl;
+            R[i] += x * pr;
+            if (drumNoiseAmp < 1e-4f) { Active = false; return; }
+            if (!Active) return;
+        }
+    }
+
+    private void RenderPluck(float[] L, float[] R, int n)
+    {
+        float pl = inst.PanL * gain, pr = inst.PanR * gain;
+        var buf = str!;
+        bool filtered = spec.Cutoff > 0;
+        float bright = 0.5f + 0.5f * strBright, dark = 1f - bright;
+        float frac = strFrac;
+        int len = strLen + 1;
+        for (int i = 0; i < n; i++)
+        {
+            if (filtered && controlLeft-- <= 0) { UpdateControl(); controlLeft = Control - 1; }
+            int j = strIdx + 1; if (j >= len) j = 0;
+            // Fractional delay by linear interpolation between this sample and the next one.
+            float o = buf[strIdx] * (1f - frac) + buf[j] * frac;
+            float y = (o * bright + strPrev * dark) * strGain;
+            strPrev = o;
+            buf[strIdx] = y;
+            strIdx = j;
+            float x = filtered ? filtL.Process(o) : o;
+            x *= Env();
+            L[i] += x * pl;
+            R[i] += x * pr;
+            if (!Active) return;
+        }
+        if (age > sr && Math.Abs(strPrev) < 1e-5f && Level > 0) { Active = false; Level = 0; }
+    }
+
+    private static readonly double[] Ln = [0, 0, 0.6931471805599453, 1.0986122886681098, 1.3862943611198906, 1.6094379124341003, 1.791759469228055, 1.9459101090932196, 2.0794415416798357];
+
+    private void RenderPiano(float[] L, float[] R, int n)
+    {
+        float pl = inst.PanL * gain, pr = inst.PanR * gain;
+        int np = partials;
+        for (int i = 0; i < n; i++)
+        {
+            float x = 0f;
+            for (int k = 0; k < np; k++)
+            {
+                x += DetMath.SinTurns(pPh[k]) * pAmp[k];
+                pAmp[k] *= pDec[k];
+                float p = pPh[k] + pInc[k];
+                pPh[k] = p >= 1f ? p - 1f : p;
+            }
+            x += lp1.Low(noise.Next()) * drumNoiseAmp;
+            drumNoiseAmp *= drumNoiseCoef;
+            x *= Env();
+            L[i] += x * pl;
+            R[i] += x * pr;
+            if (!Active) return;
+        }
+        if (pAmp[0] < 1e-4f) { Active = false; Level = 0; }
+    }
+
+    private void RenderFm(float[] L, float[] R, int n)
+    {
+        float pl = inst.PanL * gain, pr = inst.PanR * gain;
+        bool filtered = spec.Cutoff > 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (controlLeft-- <= 0) { UpdateControl(); controlLeft = Control - 1; }
+            float idx = fmIndex * (0.5f + 0.5f * velocity);
+            float mod = DetMath.SinTurns(ph2) * idx * 0.159f;
+            float x = DetMath.SinTurns(ph1 + mod);
+            ph1 += inc1 * vibMul; if (ph1 >= 1f) ph1 -= 1f;
+            ph2 += inc2 * vibMul; if (ph2 >= 1f) ph2 -= 1f;
+            fmIndex *= fmIndexCoef;
+            if (fmIndex < spec.Index * fmFloor) fmIndex = (float)(spec.Index * fmFloor);
+            if (filtered) x = filtL.Process(x);
+            x *= Env();
+            L[i] += x * pl;
+            R[i] += x * pr;
+            if (!Active) return;
+        }
+    }
+}
