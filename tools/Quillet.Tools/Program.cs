@@ -1,4 +1,5 @@
 using Quillet.Tools.Content;
+using Quillet.Tools.Audio;
 using Quillet.Tools.Pictures;
 
 namespace Quillet.Tools;
@@ -15,6 +16,10 @@ public static class Program
             "generate-pictures" => PictureCommands.Generate(rest),
             "contact-sheet" => PictureCommands.ContactSheet(rest),
             "preview-sheet" => PictureCommands.PreviewSheet(rest),
+            "render-song" => SongCommands.Render(rest),
+            "normalize-songs" => SongCommands.Normalize(rest),
+            "song-previews" => SongCommands.Previews(rest),
+            "generate-sounds" => SoundCommands.Generate(rest),
             _ => Usage(),
         };
     }
@@ -25,7 +30,11 @@ public static class Program
             "  check-content [content-dir]                   check every table, name and picture of content/\n" +
             "  generate-pictures [--only PREFIX] [--out DIR]   draw every picture into content/pictures\n" +
             "  contact-sheet [FILE]                          one PNG of all gallery thumbnails\n" +
-            "  preview-sheet PREFIX [FILE]                   the same for any pictures under PREFIX");
+            "  preview-sheet PREFIX [FILE]                   the same for any pictures under PREFIX\n" +
+            "  render-song <id|all> [--seconds N] [--out DIR] render songs to WAV (default artifacts/songs)\n" +
+            "  normalize-songs [id|all]                      measure each song and rewrite its loudness trim\n" +
+            "  song-previews [id|all] [--out DIR]            first 20 s of each song as WAV + sox spectrogram PNG\n" +
+            "  generate-sounds [--out DIR]                   write the sound effects into content/sounds");
         return 2;
     }
 

@@ -60,7 +60,9 @@ public sealed class SongStream
         fadeInFrames = Math.Max(1, (long)(score.FadeIn * SampleRate));
         fadeOutFrames = Math.Clamp((long)(score.FadeOut * SampleRate), 1, LengthFrames);
         masterLow = score.MasterLowpass > 0;
-        masterHigh = score.MasterHighpass > 0;
+        // Always at least a gentle high-pass: no song carries a DC offset to the speakers.
+        masterHigh = true;
+        double highpass = Math.Max(score.MasterHighpass, 16);
         if (masterLow)
         {
             lowL.SetLowpass((float)score.MasterLowpass, 0.1f, SampleRate);
@@ -68,8 +70,8 @@ public sealed class SongStream
         }
         if (masterHigh)
         {
-            highL.Set((float)score.MasterHighpass, SampleRate);
-            highR.Set((float)score.MasterHighpass, SampleRate);
+            highL.Set((float)highpass, SampleRate);
+            highR.Set((float)highpass, SampleRate);
         }
     }
 

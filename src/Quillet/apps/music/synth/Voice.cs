@@ -85,7 +85,9 @@ internal sealed class Voice
 
     // piano partials
     private const int MaxPartials = 8;
-    private readonly float[] pPh = new float[MaxPartials], pInc = new float[MaxPartials], pAmp = new float[MaxPartials], pDec = new float[MaxPartials];
+    // Each partial is a rotating phasor (cos, sin) turned by a fixed step every sample: cheaper than a sine.
+    private readonly float[] pCos = new float[MaxPartials], pSin = new float[MaxPartials], pRc = new float[MaxPartials], pRs = new float[MaxPartials];
+    private readonly float[] pAmp = new float[MaxPartials], pDec = new float[MaxPartials];
     private int partials;
 
     // fm
@@ -180,7 +182,7 @@ internal sealed class Voice
                 strGain = (float)DetMath.Exp(-6.907755 * period / (ring * sr));
                 // Excite with a burst of noise, darker for soft notes.
                 var lp = new OnePole();
-                lp.Set((float)(1500 + 9000 * velocity * spec.Tone), sr);
+                lp.Set((float)(800 + 6000 * velocity * spec.Tone), sr);
                 float prevNoise = 0;
                 for (int i = 0; i < strLen + 1; i++)
                 {
@@ -202,8 +204,12 @@ internal sealed class Voice
                     double f = baseHz * k * Math.Sqrt(1 + 0.0004 * k * k);
                     if (f > 12000) break;
                     int i = partials++;
-                    pInc[i] = (float)(f * invSr);
-                    pPh[i] = noise.Next01();
+                    double step = DetMath.TwoPi * f * invSr;
+                    pRc[i] = (float)DetMath.Cos(step);
+                    pRs[i] = (float)DetMath.Sin(step);
+                    double start = DetMath.TwoPi * noise.Next01();
+                    pCos[i] = (float)DetMath.Cos(start);
+                    pSin[i] = (float)DetMath.Sin(start);
                     double bright = 0.4 + 0.6 * velocity * spec.Tone * 2;
                     pAmp[i] = (float)(DetMath.Exp(-Ln[k] * (1.6 - 0.5 * Math.Min(bright, 1.2))) * 0.55);
                     pDec[i] = DetMath.DecayCoefficient(ring / (1 + 0.6 * (k - 1)), sr);
@@ -486,9 +492,10 @@ internal sealed class Voice
         float pl = inst.PanL * gain, pr = inst.PanR * gain;
         var buf = str!;
         bool filtered = spec.Cutoff > 0;
-        float bright = 0.5f + 0.5f * strBright, dark = 1f - bright;
+        float bright = 0.5f + 0.3f * strBright, dark = 1f - bright;
         float frac = strFrac;
         int len = strLen + 1;
+        float loudest = 0f;
         for (int i = 0; i < n; i++)
         {
             if (filtered && controlLeft-- <= 0) { UpdateControl(); controlLeft = Control - 1; }
@@ -497,6 +504,8 @@ internal sealed class Voice
             float o = buf[strIdx] * (1f - frac) + buf[j] * frac;
             float y = (o * bright + strPrev * dark) * strGain;
             strPrev = o;
+            float ao = Math.Abs(o);
+            if (ao > loudest) loudest = ao;
             buf[strIdx] = y;
             strIdx = j;
             float x = filtered ? filtL.Process(o) : o;
@@ -505,7 +514,8 @@ internal sealed class Voice
             R[i] += x * pr;
             if (!Active) return;
         }
-        if (age > sr && Math.Abs(strPrev) < 1e-5f && Level > 0) { Active = false; Level = 0; }
+        // The string has rung out (below -90 dB over the whole block): free the voice.
+        if (age > sr / 10 && loudest < 3e-5f) { Active = false; Level = 0; }
     }
 
     private static readonly double[] Ln = [0, 0, 0.6931471805599453, 1.0986122886681098, 1.3862943611198906, 1.6094379124341003, 1.791759469228055, 1.9459101090932196, 2.0794415416798357];
@@ -519,10 +529,11 @@ internal sealed class Voice
             float x = 0f;
             for (int k = 0; k < np; k++)
             {
-                x += DetMath.SinTurns(pPh[k]) * pAmp[k];
+                float c = pCos[k], sn = pSin[k];
+                x += sn * pAmp[k];
                 pAmp[k] *= pDec[k];
-                float p = pPh[k] + pInc[k];
-                pPh[k] = p >= 1f ? p - 1f : p;
+                pCos[k] = c * pRc[k] - sn * pRs[k];
+                pSin[k] = sn * pRc[k] + c * pRs[k];
             }
             x += lp1.Low(noise.Next()) * drumNoiseAmp;
             drumNoiseAmp *= drumNoiseCoef;
@@ -530,6 +541,12 @@ internal sealed class Voice
             L[i] += x * pl;
             R[i] += x * pr;
             if (!Active) return;
+        }
+        // Keep every phasor on the unit circle (one Newton step towards length 1).
+        for (int k = 0; k < np; k++)
+        {
+            float g = 1.5f - 0.5f * (pCos[k] * pCos[k] + pSin[k] * pSin[k]);
+            pCos[k] *= g; pSin[k] *= g;
         }
         if (pAmp[0] < 1e-4f) { Active = false; Level = 0; }
     }

@@ -1,0 +1,6 @@
+namespace Quillet.Tools.Audio;
+
+public static class SoundCommands
+{
+    public static int Generate(string[] args) => 0;
+}
