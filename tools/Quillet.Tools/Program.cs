@@ -16,9 +16,9 @@ public static class Program
             "generate-pictures" => PictureCommands.Generate(rest),
             "contact-sheet" => PictureCommands.ContactSheet(rest),
             "preview-sheet" => PictureCommands.PreviewSheet(rest),
-            "render-song" => SongCommands.Render(rest),
-            "normalize-songs" => SongCommands.Normalize(rest),
-            "song-previews" => SongCommands.Previews(rest),
+            "render-song" => SongCommands.Guard(SongCommands.Render, rest),
+            "normalize-songs" => SongCommands.Guard(SongCommands.Normalize, rest),
+            "song-previews" => SongCommands.Guard(SongCommands.Previews, rest),
             "generate-sounds" => SoundCommands.Generate(rest),
             _ => Usage(),
         };

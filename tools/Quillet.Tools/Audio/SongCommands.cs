@@ -14,6 +14,14 @@ public static partial class SongCommands
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
+    /// <summary>Runs a command, turning a faulty score into a clear message and exit code 1.</summary>
+    public static int Guard(Func<string[], int> command, string[] args)
+    {
+        try { return command(args); }
+        catch (ScoreFormatException e) { Console.Error.WriteLine(e.Message); return 1; }
+        catch (IOException e) { Console.Error.WriteLine(e.Message); return 1; }
+    }
+
     public static int Render(string[] args)
     {
         // --solo NAME keeps one instrument (listening to a part on its own).

@@ -426,6 +426,10 @@ public static class ScoreParser
             if (degree == 0) throw Fail($"'{sym}' is not a chord: write a Roman numeral (I to VII, lower case for minor) with an optional suffix");
             bool minor = char.IsLower(numeral[0]);
             string suffix = sym[i..];
+            // "7sus4" reads as "sus4" then "7".
+            foreach (var sus in new[] { "sus4", "sus2" })
+                if (suffix.Length > sus.Length && suffix.EndsWith(sus, StringComparison.Ordinal))
+                    suffix = sus + suffix[..^sus.Length];
             List<int> iv;
             string rest = suffix;
             if (rest.StartsWith("dim") || rest.StartsWith('°') || rest.StartsWith('o')) { iv = [0, 3, 6]; rest = rest.StartsWith("dim") ? rest[3..] : rest[1..]; }

@@ -67,7 +67,7 @@ internal sealed class Voice
     private NoiseSource noise;
 
     // oscillators and filter
-    private float ph1, ph2, phSub, ph3;
+    private float ph1, ph2, phSub, ph3, tri1, tri2;
     private float inc1, inc2, incSub;
     private float fenv;
     private Svf filtL, filtR;
@@ -131,6 +131,8 @@ internal sealed class Voice
         {
             // Different start phases per note keep unison oscillators from starting in lockstep.
             ph1 = noise.Next01(); ph2 = noise.Next01(); phSub = 0; ph3 = 0;
+            tri1 = 1f - 4f * Math.Abs(ph1 - 0.5f);
+            tri2 = 1f - 4f * Math.Abs(ph2 - 0.5f);
         }
         switch (spec.Kind)
         {
@@ -291,14 +293,24 @@ internal sealed class Voice
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private float Osc(ref float ph, float inc)
+    private float Osc(ref float ph, float inc, ref float tri)
     {
         float t = ph;
         float v;
         switch (spec.Kind)
         {
             case InstrumentKind.Sine: v = DetMath.SinTurns(t); break;
-            case InstrumentKind.Triangle: v = 4f * Math.Abs(t - 0.5f) - 1f; break;
+            case InstrumentKind.Triangle:
+            {
+                // The integral of a band-limited square: a triangle without the aliasing of sharp corners.
+                float sq = t < 0.5f ? 1f : -1f;
+                sq += PolyBlep(t, inc);
+                float t2 = t - 0.5f; if (t2 < 0) t2 += 1f;
+                sq -= PolyBlep(t2, inc);
+                tri = tri * 0.9995f + 4f * inc * sq;
+                v = tri;
+                break;
+            }
             case InstrumentKind.Saw: v = 2f * t - 1f - PolyBlep(t, inc); break;
             case InstrumentKind.Square:
             case InstrumentKind.Pulse:
@@ -361,8 +373,8 @@ internal sealed class Voice
         {
             if (controlLeft-- <= 0) { UpdateControl(); controlLeft = Control - 1; }
             float i1 = inc1 * vibMul, i2 = inc2 * vibMul;
-            float a = Osc(ref ph1, i1);
-            float b = two ? Osc(ref ph2, i2) : 0f;
+            float a = Osc(ref ph1, i1, ref tri1);
+            float b = two ? Osc(ref ph2, i2, ref tri2) : 0f;
             float s = sub > 0 ? DetMath.SinTurns(phSub) * sub : 0f;
             phSub += incSub * vibMul; if (phSub >= 1f) phSub -= 1f;
             float env = Env() * lfoAmpMul;

@@ -1,0 +1,106 @@
+using Xunit;
+using Quillet.Apps.Music.Synth;
+using Quillet.Platform;
+using Quillet.Tools.Audio;
+
+namespace Quillet.Tests.Audio;
+
+public class SongRenderTests
+{
+    private static readonly string Songs = Path.Combine(GamePaths.FindContentRoot() ?? throw new DirectoryNotFoundException("content/ not found"), "songs");
+
+    public static readonly TheoryData<string> Playlist = new()
+    {
+        "paper_lanterns", "night_bus", "tidal", "copper_sky", "rainy_window", "neon_arcade",
+        "slow_orbit", "little_fires", "static_hearts", "quillet_theme", "boardgame_night", "last_light",
+    };
+
+    [Theory]
+    [MemberData(nameof(Playlist))]
+    public void WholeSongKeepsLengthPeakAndLoudnessRules(string id)
+    {
+        var stream = SongStream.Load(Path.Combine(Songs, id + ".song"));
+        long announced = stream.LengthFrames;
+        Assert.InRange(stream.LengthSeconds, 90, 180);
+        var levels = SongMeasure.Measure(stream);
+        Assert.Equal(announced, levels.Frames);
+        Assert.True(levels.PeakDb < -1.0, $"{id} peaks at {levels.PeakDb:0.00} dBFS");
+        // Every song within 1 dB of the common target keeps any two songs within 2 dB of each other.
+        Assert.True(Math.Abs(levels.RmsDb - SongCommands.TargetRmsDb) <= 1.0,
+            $"{id}: RMS {levels.RmsDb:0.00} dBFS, target {SongCommands.TargetRmsDb} (run normalize-songs)");
+        Assert.True(Math.Abs(levels.DcOffset) < 0.001, $"{id}: DC offset {levels.DcOffset}");
+        Assert.Equal(0, stream.Read(new float[64]));
+    }
+
+    [Fact]
+    public void SameScoreRendersTheSameBits()
+    {
+        string path = Path.Combine(Songs, "night_bus.song");
+        var a = new float[44100 * 2 * 4];
+        var b = new float[a.Length];
+        SongStream.Load(path).Read(a);
+        SongStream.Load(path).Read(b);
+        Assert.Equal(a, b);
+        Assert.Contains(a, v => v != 0);
+    }
+
+    [Fact]
+    public void SeekingIsRepeatableAndFadesBackIn()
+    {
+        var stream = SongStream.Load(Path.Combine(Songs, "copper_sky.song"));
+        var first = new float[8192];
+        var second = new float[8192];
+        stream.Seek(47.3);
+        Assert.Equal(47.3, stream.PositionSeconds, 3);
+        stream.Read(first);
+        stream.Seek(10);
+        stream.Read(new float[4096]);
+        stream.Seek(47.3);
+        stream.Read(second);
+        Assert.Equal(first, second);
+        // The sound comes back gradually: the first frames after a jump are near silence.
+        Assert.True(Math.Abs(first[0]) < 0.01 && Math.Abs(first[1]) < 0.01);
+        Assert.Contains(first.Skip(2000), v => Math.Abs(v) > 0.01);
+    }
+
+    [Theory]
+    [InlineData(-5, 0)]
+    [InlineData(double.NaN, 0)]
+    [InlineData(1e9, -1)]
+    public void SeekOutsideTheSongIsClamped(double seconds, long expectedFrame)
+    {
+        var stream = SongStream.Load(Path.Combine(Songs, "tidal.song"));
+        stream.Seek(seconds);
+        Assert.Equal(expectedFrame < 0 ? stream.LengthFrames : expectedFrame, stream.PositionFrames);
+    }
+
+    [Fact]
+    public void SixteenBitReadsMatchTheFloatRender()
+    {
+        string path = Path.Combine(Songs, "neon_arcade.song");
+        var floats = new float[3001 * 2];
+        int frames = SongStream.Load(path).Read(floats);
+        var expected = new short[floats.Length];
+        SongStream.ToPcm16(floats, expected);
+
+        var shorts = new short[floats.Length];
+        Assert.Equal(frames, SongStream.Load(path).ReadPcm16(shorts));
+        Assert.Equal(expected, shorts);
+
+        var bytes = new byte[floats.Length * 2 + 3];  // a ragged buffer: only whole frames are written
+        Assert.Equal(frames, SongStream.Load(path).ReadPcm16(bytes));
+        for (int i = 0; i < expected.Length; i++)
+            Assert.Equal(expected[i], (short)(bytes[2 * i] | bytes[2 * i + 1] << 8));
+    }
+
+    [Fact]
+    public void SongEndsInSilence()
+    {
+        var stream = SongStream.Load(Path.Combine(Songs, "rainy_window.song"));
+        stream.Seek(stream.LengthSeconds - 0.5);
+        var tail = new float[44100 * 2];
+        int frames = stream.Read(tail);
+        Assert.InRange(frames, 22000, 22100);
+        Assert.True(Math.Abs(tail[frames * 2 - 1]) < 1e-3 && Math.Abs(tail[frames * 2 - 2]) < 1e-3);
+    }
+}
