@@ -9,6 +9,17 @@ namespace Quillet.Tests.Content;
 public class ContentCheckerTests
 {
     [Fact]
+    public void CommandExitsZeroOnSoundContentAndOneOnAFault()
+    {
+        using var f = new ContentFixture();
+        f.Check();
+        Assert.Equal(0, Quillet.Tools.Program.Main(["check-content", f.Root]));
+        File.Delete(Path.Combine(f.Root, "tables", "weather.csv"));
+        Assert.Equal(1, Quillet.Tools.Program.Main(["check-content", f.Root]));
+        Assert.Equal(1, Quillet.Tools.Program.Main(["check-content", Path.Combine(f.Root, "no-such-folder")]));
+    }
+
+    [Fact]
     public void SoundFixtureHasNoFault()
     {
         using var f = new ContentFixture();
