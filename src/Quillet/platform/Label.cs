@@ -57,6 +57,9 @@ public class Label : Graphic, ILayoutSource
     public TextAlign Align { get => align; set { if (align != value) { align = value; SetDirty(); } } }
     public TextVerticalAlign VerticalAlign { get => verticalAlign; set { if (verticalAlign != value) { verticalAlign = value; SetDirty(); } } }
     public float LineSpacing { get => lineSpacing; set { if (lineSpacing != value) { lineSpacing = value; SetDirty(); } } }
+    /// <summary>A soft shadow drawn under the text (transparent: none), to keep it legible over pictures.</summary>
+    public Rgba ShadowColor { get; set; } = Rgba.Clear;
+    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(0, -3);
     /// <summary>A specific font; by default the stage's regular or bold face.</summary>
     public FontFace? Font { get => font; set { if (font != value) { font = value; SetDirty(); } } }
 
@@ -157,6 +160,16 @@ public class Label : Graphic, ILayoutSource
         var c = Color.MultiplyAlpha(alpha);
         if (c.A <= 0.001f) return;
         var f = ResolvedFont;
+        if (ShadowColor.A > 0.001f)
+        {
+            var shadow = Affine2D.Multiply(transform, Affine2D.Translation(ShadowOffset.X, ShadowOffset.Y));
+            EmitQuads(list, shadow, ShadowColor.MultiplyAlpha(alpha), f);
+        }
+        EmitQuads(list, transform, c, f);
+    }
+
+    private void EmitQuads(DrawList list, in Affine2D transform, Rgba c, FontFace f)
+    {
         foreach (var q in geometry)
         {
             if (q.Kind == QuadKind.Glyph && !q.Visible) continue;

@@ -21,7 +21,6 @@ public static class HomeBuilder
         new("gallery", "app-gallery", "gallery"),
         new("music", "app-music", "musicplayer"),
         new("calendar", "app-calendar", "calendar"),
-        new("weather", "app-weather", "weather"),
         new("folder", "app-utilities", "utilitiesfolder"),
         new("settings", "app-settings", "settings"),
     ];
@@ -29,6 +28,7 @@ public static class HomeBuilder
     public static readonly AppIcon[] UtilitiesFolder =
     [
         new("calculator", "app-calculator", "calculator"),
+        new("weather", "app-weather", "weather"),
     ];
 
     public static void Build(QuilletGame game, View container)
@@ -82,6 +82,7 @@ public static class HomeBuilder
         var image = picture.AddComponent(new Image { Asset = game.Images.Get($"icons/{icon.icon}.png"), Fit = ImageFit.Contain, RaycastTarget = false });
         var label = Ui.Text(cell, "Label", "", Theme.TextIcon, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, wrap: false);
         label.View.SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 50));
+        label.ShadowColor = new Rgba(0, 0, 0, 0.55f);
         Ui.Localize(label, icon.labelKey);
 
         cell.AddComponent(new RoundedBoxHitShape { Area = picture, CornerRadius = 40, Inset = 6, ShapesRaycast = false });
@@ -122,6 +123,7 @@ public static class HomeBuilder
             picture.AddComponent(new Image { Asset = game.Images.Get($"icons/{icon.icon}.png"), Fit = ImageFit.Contain, RaycastTarget = false });
             var label = Ui.Text(cell, "Label", "", Theme.TextIcon, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, wrap: false);
             label.View.SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 50));
+            label.ShadowColor = new Rgba(0, 0, 0, 0.55f);
             Ui.Localize(label, icon.labelKey);
             folderIcons.Add(new FolderApp.Icon(button, icon.appName));
         }

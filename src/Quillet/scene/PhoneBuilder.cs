@@ -88,7 +88,8 @@ public static class PhoneBuilder
         bar.AddComponent(new Clock { dateDisplay = date, timeDisplay = time, saveStore = game.Save });
 
         var net = bar.CreateChild("NetworkIcon").Box(new Vector2(1, 0.5f), new Vector2(44, 44), new Vector2(-130, 0), new Vector2(1, 0.5f));
-        var netImage = net.AddComponent(new Image { Fit = ImageFit.Contain, RaycastTarget = false });
+        var netImage = net.AddComponent(new Image { Fit = ImageFit.Contain, RaycastTarget = true });
+        net.AddComponent(new Button()).OnClick.AddListener(() => FakeOS.instance?.Network());
         bar.AddComponent(new WifiManager
         {
             networkIcon = netImage,
@@ -134,12 +135,18 @@ public static class PhoneBuilder
     private static View BuildNavBar(View phone)
     {
         var bar = Ui.Panel(phone, "NavBar", Theme.NavBar).BottomBar(Theme.NavBarHeight);
-        var back = Ui.Button(bar, "BackButton", () => FakeOS.instance?.PressBack(), Rgba.Clear, 40);
-        back.View.Box(new Vector2(0.25f, 0.5f), new Vector2(200, 110), pivot: new Vector2(0.5f, 0.5f));
-        Ui.Text(back.View, "Glyph", "◀", 52, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle).View.Stretch();
-        var home = Ui.Button(bar, "HomeButton", () => FakeOS.instance?.PressHome(), Rgba.Clear, 40);
-        home.View.Box(new Vector2(0.5f, 0.5f), new Vector2(200, 110), pivot: new Vector2(0.5f, 0.5f));
-        Ui.Text(home.View, "Glyph", "●", 60, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle).View.Stretch();
+        NavButton(bar, "BackButton", 0.2f, "◀", 50, () => FakeOS.instance?.PressBack());
+        NavButton(bar, "HomeButton", 0.5f, "●", 58, () => FakeOS.instance?.PressHome());
+        // The third key opens the messages, as the phone's owner set it up.
+        NavButton(bar, "ContactsButton", 0.8f, "■", 44, () => FakeOS.instance?.Contacts());
         return bar;
     }
+
+    private static void NavButton(View bar, string name, float x, string glyph, float size, Action tap)
+    {
+        var b = Ui.Button(bar, name, tap, Rgba.Clear, 40);
+        b.View.Box(new Vector2(x, 0.5f), new Vector2(220, 112), pivot: new Vector2(0.5f, 0.5f));
+        Ui.Text(b.View, "Glyph", glyph, size, Theme.TextOnDark.WithAlpha(0.9f), TextAlign.Center, TextVerticalAlign.Middle).View.Stretch();
+    }
+
 }
