@@ -79,6 +79,11 @@ public class ContentCheckerTests
         ["story interface key missing"] = (f => f.Tables["interface.csv"].RemoveAll(l => l.Contains(",forum-secret-question,")), "tables/interface.csv", 0, "\"forum-secret-question\""),
         ["phone.json names an interface key that does not exist"] = (f => f.PhoneJson = f.PhoneJson.Replace("web-recipes-title", "web-recipe-title"), "phone.json", 0, "/websites/4/titleKey: interface key \"web-recipe-title\" is not in interface.csv"),
         ["sound file missing"] = (f => f.PhoneJson = f.PhoneJson.Replace("\"moods\"", "\"sounds\": [ { \"name\": \"pop\", \"file\": \"pop.wav\" } ], \"moods\""), "phone.json", 0, "/sounds/0/file: sound \"pop.wav\" has no file"),
+        ["forum secret answer not digits"] = (f => f.PhoneJson = f.PhoneJson.Replace("\"5824\"", "\"58:24\""), "phone.json", 0, "secretAnswer must be digits"),
+        ["forum placeholder password typeable"] = (f => f.PhoneJson = f.PhoneJson.Replace("\"barricaded\"", "\"000000\""), "phone.json", 0, "cannot type"),
+        ["dating accounts swapped"] = (f => f.PhoneJson = f.PhoneJson.Replace("\"Jory-thing\", \"password\": \"1111\"", "\"Jory-thing-else\", \"password\": \"1111\""), "phone.json", 0, "must guard"),
+        ["opening song not at index 9"] = (f => f.PhoneJson = f.PhoneJson.Replace("{ \"identifier\": \"quillet_theme\" }", "{ \"identifier\": \"last_light\" }"), "phone.json", 0, "index 9 is \"last_light\""),
+        ["forum page missing"] = (f => f.PhoneJson = f.PhoneJson.Replace("{ \"name\": \"forumlogin\" }, ", ""), "phone.json", 0, "no \"forumlogin\""),
         ["playlist too short"] = (f => f.PhoneJson = f.PhoneJson.Replace("{ \"identifier\": \"quillet_theme\" }", ""), "phone.json", 0, "at least ten"),
     };
 

@@ -17,8 +17,28 @@ public sealed partial class ContentChecker
 
     public static readonly string[] WeatherPictures = ["main_online", "main_offline", "place_offline", "place_sunny", "place_lightrain", "place_other"];
 
+    /// <summary>The fixed points of phone.json the screens rely on.</summary>
+    private void CheckPhoneFixedPoints()
+    {
+        foreach (var page in new[] { "home", "forum", "forumtopic", "forumlogin" })
+            if (phone.HasWebsites && !phone.Websites.Contains(page)) Fault("phone.json", 0, $"the browser's website list has no \"{page}\"");
+        foreach (var twice in phone.WebsiteList.GroupBy(n => n).Where(g => g.Count() > 1)) Fault("phone.json", 0, $"website \"{twice.Key}\" is listed twice");
+        foreach (var twice in phone.MoodList.GroupBy(n => n).Where(g => g.Count() > 1)) Fault("phone.json", 0, $"mood \"{twice.Key}\" is listed twice");
+        // The values themselves are story content and stay in phone.json; only their shape is checked here.
+        if (string.IsNullOrEmpty(phone.ForumInitialPassword) || phone.ForumInitialPassword.All(char.IsAsciiDigit))
+            Fault("phone.json", 0, "forumLogin.initialPassword must hold a character the digit keypad cannot type, so the player has to go through the secret question");
+        if (string.IsNullOrEmpty(phone.ForumSecretAnswer) || !phone.ForumSecretAnswer.All(char.IsAsciiDigit))
+            Fault("phone.json", 0, "forumLogin.secretAnswer must be digits, typed on the keypad");
+        string[] accounts = ["Jory-thing", "Jory-thing-else"];
+        if (phone.DatingAccounts.Count != 2 || !phone.DatingAccounts.SequenceEqual(accounts))
+            Fault("phone.json", 0, $"dating.accounts guard [{string.Join(", ", phone.DatingAccounts)}]; they must guard \"Jory-thing\" then \"Jory-thing-else\", the first two profiles");
+        if (phone.HasPlaylist && phone.Playlist.Count > 9 && phone.Playlist[9].Identifier != "quillet_theme")
+            Fault("phone.json", 0, $"playlist index 9 is \"{phone.Playlist[9].Identifier}\"; the opening song under the splash screen is \"quillet_theme\"");
+    }
+
     private void CheckPlaylist()
     {
+        CheckPhoneFixedPoints();
         if (!phone.HasPlaylist) return;
         var songs = phone.Playlist;
         if (songs.Count < 10) Fault("phone.json", 0, $"the playlist has {songs.Count} songs; it needs at least ten (the opening song is index 9)");

@@ -17,6 +17,12 @@ public sealed class PhoneValues
     public List<(string Where, string Key)> InterfaceKeys { get; } = new();
     /// <summary>Every sound file (a string ending in ".wav") with where it stands.</summary>
     public List<(string Where, string Path)> SoundPaths { get; } = new();
+    /// <summary>The profile names the two dating accounts guard, in account order.</summary>
+    public List<string> DatingAccounts { get; } = new();
+    public string? ForumInitialPassword { get; private set; }
+    public string? ForumSecretAnswer { get; private set; }
+    public List<string> WebsiteList { get; } = new();
+    public List<string> MoodList { get; } = new();
     public bool HasWebsites { get; private set; }
     public bool HasMoods { get; private set; }
     public bool HasPlaylist { get; private set; }
@@ -51,12 +57,19 @@ public sealed class PhoneValues
             if (Find(root, "websites") is { } sites)
             {
                 values.HasWebsites = true;
-                foreach (var s in Items(sites)) if (Name(s, "name") is { } n) values.Websites.Add(n);
+                foreach (var s in Items(sites)) if (Name(s, "name") is { } n) { values.Websites.Add(n); values.WebsiteList.Add(n); }
             }
             if ((Find(root, "moods") ?? Find(root, "moodStyles") ?? Find(root, "diaryMoods")) is { } moods)
             {
                 values.HasMoods = true;
-                foreach (var m in Items(moods)) if (Name(m, "name") is { } n) values.Moods.Add(n);
+                foreach (var m in Items(moods)) if (Name(m, "name") is { } n) { values.Moods.Add(n); values.MoodList.Add(n); }
+            }
+            if (Find(root, "accounts") is { ValueKind: JsonValueKind.Array } accounts)
+                foreach (var a in accounts.EnumerateArray()) values.DatingAccounts.Add(Name(a, "profile") ?? "");
+            if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("forumLogin", out var login) && login.ValueKind == JsonValueKind.Object)
+            {
+                values.ForumInitialPassword = Name(login, "initialPassword");
+                values.ForumSecretAnswer = Name(login, "secretAnswer");
             }
             if (Find(root, "playlist") is { } playlist)
             {
