@@ -63,13 +63,17 @@ public static class Icons
 
     static void Contacts(SKCanvas c)
     {
-        Circle(c, 96, 74, 28, G);
+        // an address-book card with a person on it
+        var bg = new SKColor(0xE8, 0x8D, 0x3C);
+        RoundRect(c, 40, 44, 112, 108, 14, G);
+        for (int i = 0; i < 3; i++) RoundRect(c, 146, 56 + i * 30, 12, 20, 4, Lighter(bg, 0.5f));
+        Circle(c, 96, 82, 20, bg);
         using var path = new SKPath();
-        path.MoveTo(44, 150);
-        path.CubicTo(44, 112, 70, 106, 96, 106);
-        path.CubicTo(122, 106, 148, 112, 148, 150);
+        path.MoveTo(62, 138);
+        path.CubicTo(62, 114, 80, 108, 96, 108);
+        path.CubicTo(112, 108, 130, 114, 130, 138);
         path.Close();
-        using var p = Fill(G);
+        using var p = Fill(bg);
         c.DrawPath(path, p);
     }
 
@@ -83,20 +87,27 @@ public static class Icons
 
     static void Tendra(SKCanvas c)
     {
-        Heart(c, 96, 100, 110, G);
-        Star(c, 136, 58, 14, G, 4, 0.35f);
-        Star(c, 58, 142, 8, Alpha(G, 200), 4, 0.35f);
+        // two speech bubbles leaning together into a heart: the pale one behind, the white one in front
+        var pale = new SKColor(0xFF, 0xD2, 0xD8);
+        Circle(c, 118, 84, 32, pale);
+        Poly(c, pale, 146, 100, 96, 152, 96, 70);
+        Poly(c, pale, 142, 106, 156, 130, 126, 114);
+        Circle(c, 74, 84, 32, G);
+        Poly(c, G, 46, 100, 96, 152, 104, 96, 96, 70);
+        Poly(c, G, 50, 106, 36, 130, 66, 114);
     }
 
     static void Browser(SKCanvas c)
     {
         using var s = Stroke(G, 8);
         c.DrawCircle(96, 96, 52, s);
-        c.DrawOval(96, 96, 22, 52, s);
-        c.DrawLine(44, 96, 148, 96, s);
-        using var t = Stroke(G, 6);
-        c.DrawLine(54, 70, 138, 70, t);
-        c.DrawLine(54, 122, 138, 122, t);
+        using var t = Stroke(new SKColor(255, 255, 255, 150), 5);
+        c.DrawOval(96, 96, 22, 52, t);
+        c.DrawLine(44, 96, 148, 96, t);
+        // the compass needle across the globe
+        Poly(c, new SKColor(0xF2, 0x6A, 0x5A), 96, 96, 122, 58, 106, 102);
+        Poly(c, G, 96, 96, 70, 134, 86, 90);
+        Circle(c, 96, 96, 7, new SKColor(0x2F, 0x8F, 0x8A));
     }
 
     static void Gallery(SKCanvas c)
@@ -118,12 +129,18 @@ public static class Icons
 
     static void Music(SKCanvas c)
     {
-        using var s = Stroke(G, 10, false);
-        c.DrawLine(78, 132, 78, 56, s);
-        c.DrawLine(134, 120, 134, 46, s);
-        Poly(c, G, 73, 52, 139, 40, 139, 62, 73, 74);
-        Oval(c, 66, 134, 18, 14, G);
-        Oval(c, 122, 122, 18, 14, G);
+        // an eighth note in front of a record
+        Circle(c, 96, 96, 58, new SKColor(0x2A, 0x1E, 0x32));
+        using (var groove = Stroke(new SKColor(255, 255, 255, 40), 2))
+            for (int r = 24; r < 56; r += 7) c.DrawCircle(96, 96, r, groove);
+        Circle(c, 96, 96, 16, new SKColor(0xE8, 0xB0, 0x4B));
+        using var s = Stroke(G, 9, false);
+        c.DrawLine(112, 132, 112, 52, s);
+        using var flag = Stroke(G, 9);
+        using var p = new SKPath();
+        p.MoveTo(112, 56); p.QuadTo(136, 66, 138, 92);
+        c.DrawPath(p, flag);
+        Oval(c, 100, 134, 17, 13, G);
     }
 
     static void Calendar(SKCanvas c)
@@ -147,10 +164,12 @@ public static class Icons
             for (int i = 0; i < 8; i++)
             {
                 float a = i * MathF.PI / 4;
-                c.DrawLine(80 + MathF.Cos(a) * 36, 76 + MathF.Sin(a) * 36, 80 + MathF.Cos(a) * 48, 76 + MathF.Sin(a) * 48, rays);
+                c.DrawLine(78 + MathF.Cos(a) * 34, 70 + MathF.Sin(a) * 34, 78 + MathF.Cos(a) * 46, 70 + MathF.Sin(a) * 46, rays);
             }
-        Circle(c, 80, 76, 28, sun);
-        Cloud(c, 108, 124, 1.0f, G);
+        Circle(c, 78, 70, 26, sun);
+        Cloud(c, 108, 108, 0.95f, G);
+        using var drops = Stroke(new SKColor(0xD8, 0xEE, 0xFA), 6);
+        foreach (var x in new[] { 82f, 106f, 130f }) c.DrawLine(x, 144, x - 6, 160, drops);
     }
 
     public static void Cloud(SKCanvas c, float cx, float cy, float k, SKColor color)
@@ -222,7 +241,7 @@ public static class Icons
             using var f = Fill(G);
             c.DrawPath(p, f);
         }
-        Text(c, "A", 76, 90, 44, bg, "Bold", Align.Center);
+        Text(c, "Aa", 76, 88, 38, bg, "Bold", Align.Center);
         using (var p = new SKPath())
         {
             p.AddRoundRect(new SKRect(82, 82, 160, 144), 18, 18);
@@ -230,7 +249,7 @@ public static class Icons
             using var f = Fill(new SKColor(0xFF, 0xE0, 0x9A));
             c.DrawPath(p, f);
         }
-        Text(c, "é", 121, 128, 42, bg, "Bold", Align.Center);
+        Text(c, "Éé", 121, 128, 34, bg, "Bold", Align.Center);
     }
 
     public static void WifiGlyph(SKCanvas c, float cx, float baseY, float k, SKColor color, float stroke)
@@ -246,36 +265,46 @@ public static class Icons
     static void GameServices(SKCanvas c)
     {
         var bg = new SKColor(0x6C, 0xA8, 0x4C);
-        using (var p = new SKPath())
-        {
-            p.AddRoundRect(new SKRect(34, 66, 158, 130), 32, 32);
-            p.AddCircle(56, 128, 22);
-            p.AddCircle(136, 128, 22);
-            using var f = Fill(G);
-            c.DrawPath(p, f);
-        }
-        Rect(c, 50, 92, 28, 10, bg);
-        Rect(c, 59, 83, 10, 28, bg);
-        Circle(c, 126, 88, 7, bg);
-        Circle(c, 142, 104, 7, bg);
+        // a small trophy above the controller
+        var gold = new SKColor(0xFF, 0xD2, 0x5E);
+        Poly(c, gold, 76, 30, 116, 30, 110, 58, 82, 58);
+        using (var h = Stroke(gold, 5)) { c.DrawArc(new SKRect(64, 32, 84, 52), 90, 180, false, h); c.DrawArc(new SKRect(108, 32, 128, 52), -90, 180, false, h); }
+        Rect(c, 92, 58, 8, 10, gold);
+        RoundRect(c, 82, 66, 28, 8, 3, gold);
+        RoundRect(c, 34, 84, 124, 60, 30, G);
+        Circle(c, 56, 138, 20, G);
+        Circle(c, 136, 138, 20, G);
+        Rect(c, 50, 108, 28, 9, bg);
+        Rect(c, 59, 99, 10, 27, bg);
+        Circle(c, 126, 104, 7, bg);
+        Circle(c, 142, 120, 7, bg);
     }
 
     static void Erase(SKCanvas c)
     {
         var bg = new SKColor(0xC9, 0x4A, 0x4A);
-        RoundRect(c, 46, 52, 100, 14, 6, G);
-        RoundRect(c, 80, 40, 32, 16, 6, G);
-        Poly(c, G, 56, 72, 136, 72, 128, 152, 64, 152);
-        using var s = Stroke(bg, 6);
-        foreach (var x in new[] { 78f, 96f, 114f }) c.DrawLine(x, 86, x + (x - 96) * 0.1f, 138, s);
+        // a phone outline, half rubbed out by an eraser
+        using (var s = Stroke(G, 8))
+            c.DrawRoundRect(56, 36, 70, 120, 14, 14, s);
+        Circle(c, 91, 142, 5, G);
+        c.Save();
+        c.RotateDegrees(-35, 120, 120);
+        RoundRect(c, 86, 100, 90, 44, 10, G);
+        RoundRect(c, 86, 100, 34, 44, 10, new SKColor(0xF4, 0xA8, 0xB0));
+        c.Restore();
+        foreach (var (x, y) in new[] { (60f, 150f), (48f, 138f), (70f, 162f) }) Circle(c, x, y, 3.5f, Lighter(bg, 0.5f));
     }
 
     static void Credits(SKCanvas c)
     {
-        Star(c, 96, 100, 56, new SKColor(0xFF, 0xD2, 0x5E));
-        Star(c, 146, 50, 12, G, 4, 0.35f);
-        Star(c, 44, 60, 9, G, 4, 0.35f);
-        Star(c, 150, 150, 7, G, 4, 0.35f);
+        // a film clapper with a star
+        RoundRect(c, 40, 82, 112, 74, 10, G);
+        c.Save();
+        c.RotateDegrees(-14, 40, 76);
+        RoundRect(c, 40, 56, 112, 22, 5, G);
+        for (int i = 0; i < 4; i++) Poly(c, new SKColor(0x3D, 0x3A, 0x6B), 52 + i * 26, 58, 64 + i * 26, 58, 54 + i * 26, 76, 42 + i * 26, 76);
+        c.Restore();
+        Star(c, 96, 120, 26, new SKColor(0xFF, 0xD2, 0x5E));
     }
 
     static void Folder(SKCanvas c)

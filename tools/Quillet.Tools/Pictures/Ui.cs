@@ -16,36 +16,57 @@ public static class Ui
         yield return PictureJob.Canvas("ui/forum_lock.png", 128, 128, Lock);
     }
 
-    /// <summary>Dawn over layered hills by a lake: calm, warm, and quiet behind the icons.</summary>
+    /// <summary>A soft night harbour with a lighthouse beam: calm, warm, dark enough for white labels.</summary>
     static void Wallpaper(SKCanvas c, Random rng)
     {
         const int W = 1080, H = 1920;
         VGradient(c, new SKRect(0, 0, W, H),
-            [new SKColor(0x3B, 0x34, 0x5E), new SKColor(0x8C, 0x5A, 0x7A), new SKColor(0xE8, 0x9A, 0x78), new SKColor(0xF6, 0xCF, 0x96)],
-            [0f, 0.35f, 0.62f, 0.78f]);
-        for (int i = 0; i < 60; i++)
-            Circle(c, rng.Range(0, W), rng.Range(0, H * 0.3f), rng.Range(1.2f, 3f), new SKColor(255, 255, 255, (byte)rng.Next(60, 160)));
-        Glow(c, 700, 1190, 420, new SKColor(0xFF, 0xE2, 0xA8, 150));
-        Circle(c, 700, 1190, 100, new SKColor(0xFF, 0xEC, 0xC4));
-        Hills(c, rng, 1280, 180, new SKColor(0xB8, 0x6E, 0x7E), W);
-        Hills(c, rng, 1400, 140, new SKColor(0x8A, 0x52, 0x6E), W);
-        Hills(c, rng, 1520, 110, new SKColor(0x5E, 0x3C, 0x5C), W);
-        // the lake, with the sun's reflection
-        VGradient(c, new SKRect(0, 1600, W, H), new SKColor(0x6E, 0x5A, 0x82), new SKColor(0x3A, 0x2E, 0x4E));
-        for (int i = 0; i < 9; i++)
+            [new SKColor(0x12, 0x18, 0x30), new SKColor(0x22, 0x2A, 0x4C), new SKColor(0x4A, 0x3E, 0x62), new SKColor(0x7A, 0x52, 0x62)],
+            [0f, 0.45f, 0.7f, 0.8f]);
+        for (int i = 0; i < 90; i++)
+            Circle(c, rng.Range(0, W), rng.Range(0, H * 0.6f), rng.Range(1.2f, 3.2f), new SKColor(255, 250, 235, (byte)rng.Next(50, 170)));
+        Circle(c, 250, 300, 60, new SKColor(0xF6, 0xEE, 0xD8, 230));
+        Glow(c, 250, 300, 200, new SKColor(0xF6, 0xEE, 0xD8, 40));
+        // the beam across the sky
+        using (var beam = new SKPaint { IsAntialias = true })
         {
-            float y = 1625 + i * 30, w = 200 - i * 16;
-            RoundRect(c, 700 - w / 2, y, w, 7, 3.5f, new SKColor(0xFF, 0xD9, 0xA0, (byte)(170 - i * 15)));
-        }
-        // two birds
-        using var s = Stroke(new SKColor(0x3B, 0x2A, 0x44, 200), 5);
-        foreach (var (x, y, k) in new[] { (330f, 980f, 1f), (410f, 930f, 0.7f) })
-        {
+            using var shader = SKShader.CreateLinearGradient(new SKPoint(820, 1240), new SKPoint(0, 900),
+                [new SKColor(0xFF, 0xE8, 0xB0, 90), new SKColor(0xFF, 0xE8, 0xB0, 0)], null, SKShaderTileMode.Clamp);
+            beam.Shader = shader;
             using var p = new SKPath();
-            p.MoveTo(x - 26 * k, y - 8 * k); p.QuadTo(x - 10 * k, y - 16 * k, x, y);
-            p.QuadTo(x + 10 * k, y - 16 * k, x + 26 * k, y - 8 * k);
-            c.DrawPath(p, s);
+            p.MoveTo(820, 1240); p.LineTo(-40, 960); p.LineTo(-40, 1180); p.Close();
+            c.DrawPath(p, beam);
         }
+        // the headland and its lighthouse
+        Hills(c, rng, 1420, 60, new SKColor(0x2A, 0x24, 0x3C), W);
+        Poly(c, new SKColor(0x1E, 0x1A, 0x2C), 640, 1440, 760, 1330, 900, 1320, 1080, 1380, 1080, 1460);
+        Profiles.Lighthouse(c, 820, 1340, 170);
+        // the harbour: the sea with the light on it, a quay and a few moored boats
+        VGradient(c, new SKRect(0, 1440, W, H), new SKColor(0x2A, 0x30, 0x52), new SKColor(0x14, 0x18, 0x2E));
+        for (int i = 0; i < 40; i++)
+        {
+            float x = rng.Range(0, W), y = rng.Range(1460, 1880), w = rng.Range(20, 80);
+            RoundRect(c, x, y, w, 5, 2.5f, new SKColor(0xFF, 0xD8, 0x9A, (byte)rng.Next(30, 110)));
+        }
+        Rect(c, 0, 1700, 420, 220, new SKColor(0x1A, 0x16, 0x24));
+        // houses on the quay, a few windows still lit
+        for (int i = 0; i < 4; i++)
+        {
+            float hx = i * 100, hh = 120 + (i % 2) * 40;
+            Rect(c, hx, 1700 - hh, 96, hh, new SKColor(0x22, 0x1E, 0x2E));
+            Poly(c, new SKColor(0x22, 0x1E, 0x2E), hx - 4, 1700 - hh, hx + 48, 1700 - hh - 46, hx + 100, 1700 - hh);
+            for (int k = 0; k < 2; k++)
+                if ((i + k) % 3 != 1) Rect(c, hx + 18 + k * 40, 1700 - hh + 30, 20, 28, new SKColor(0xFF, 0xD0, 0x80, 210));
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            float bx = 540 + i * 170, by = 1660 + (i % 2) * 40;
+            Poly(c, new SKColor(0x1E, 0x1A, 0x2A), bx - 70, by, bx + 70, by, bx + 50, by + 28, bx - 50, by + 28);
+            Line(c, bx, by, bx, by - 150, new SKColor(0x1E, 0x1A, 0x2A), 5);
+            Glow(c, bx + 40, by - 6, 22, new SKColor(0xFF, 0xD0, 0x80, 150));
+        }
+        Glow(c, 300, 1690, 40, new SKColor(0xFF, 0xD0, 0x80, 160));
+        Line(c, 300, 1700, 300, 1610, new SKColor(0x2A, 0x26, 0x30), 6);
     }
 
     public static void Hills(SKCanvas c, Random rng, float baseY, float amp, SKColor color, float width, float bottom = 1920)
@@ -92,19 +113,19 @@ public static class Ui
         c.Restore();
     }
 
+    /// <summary>The forum's padlock, white so the topic row can tint it.</summary>
     static void Lock(SKCanvas c, Random _)
     {
-        var body = new SKColor(0xE6, 0xA8, 0x3A);
-        using (var s = Stroke(new SKColor(0x8E, 0x8A, 0x8F), 14, false))
-            c.DrawArc(new SKRect(34, 16, 94, 84), 180, 180, false, s);
-        using (var s = Stroke(new SKColor(0x8E, 0x8A, 0x8F), 14, false))
+        using (var s = Stroke(White, 14, false))
         {
+            c.DrawArc(new SKRect(34, 16, 94, 84), 180, 180, false, s);
             c.DrawLine(34, 50, 34, 64, s);
             c.DrawLine(94, 50, 94, 64, s);
         }
-        RoundRect(c, 20, 58, 88, 62, 12, body);
-        RoundRect(c, 20, 58, 88, 10, 5, Lighter(body, 0.25f));
-        Circle(c, 64, 84, 9, Darker(body, 0.45f));
-        Rect(c, 60, 86, 8, 18, Darker(body, 0.45f));
+        RoundRect(c, 20, 58, 88, 62, 12, White);
+        // the keyhole is cut out, so the tint shows only on the lock
+        using var cut = new SKPaint { BlendMode = SKBlendMode.Clear, IsAntialias = true };
+        c.DrawCircle(64, 84, 9, cut);
+        c.DrawRect(60, 86, 8, 18, cut);
     }
 }
