@@ -91,7 +91,9 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         private const int QueuedBuffers = 3;      // submitted to the device
         private const int ReadyBuffers = 4;       // rendered and waiting
 
-        private readonly object gate = new();
+        private readonly object gate = new();          // the player's state (game loop and worker)
+        private readonly object sourceGate = new();    // the source's read position (worker, seeks)
+        private int generation;                        // bumped whenever queued audio becomes stale
         private readonly Queue<(byte[] data, int bytes, long startFrame)> ready = new();
         private readonly Queue<long> submittedStarts = new();
         private readonly AutoResetEvent wake = new(false);
@@ -115,7 +117,8 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
                     StopLocked();
                     instance?.Dispose();
                     instance = null;
-                    source = value;
+                    lock (sourceGate) { source = value; renderFrame = 0; }
+                    playFrame = 0;
                     if (value != null)
                     {
                         if (value.Channels is < 1 or > 2 || value.SampleRate is < 8000 or > 48000)
@@ -125,7 +128,7 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
                             return;
                         }
                         instance = new DynamicSoundEffectInstance(value.SampleRate, value.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono) { Volume = volume };
-                        scratch = new float[BufferFrames * value.Channels];
+                        lock (sourceGate) scratch = new float[BufferFrames * value.Channels];
                     }
                 }
                 EnsureWorker();
@@ -152,8 +155,8 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
                     bool was = playing;
                     long frame = (long)(Math.Clamp(value, 0, source.LengthFrames / (double)source.SampleRate) * source.SampleRate);
                     StopLocked();
-                    source.Seek(frame);
-                    renderFrame = playFrame = frame;
+                    SeekSource(frame);
+                    playFrame = frame;
                     if (was) PlayLocked();
                 }
                 wake.Set();
@@ -179,7 +182,7 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         private void PlayLocked()
         {
             if (source == null || instance == null) return;
-            if (ended) { source.Seek(0); renderFrame = playFrame = 0; ended = false; }
+            if (ended) { SeekSource(0); playFrame = 0; ended = false; }
             playing = true;
             instance.Play();
         }
@@ -198,13 +201,25 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
             lock (gate)
             {
                 StopLocked();
-                source?.Seek(0);
-                renderFrame = playFrame = 0;
+                SeekSource(0);
+                playFrame = 0;
+            }
+        }
+
+        /// <summary>Moves the source (under the player's lock): what the worker rendered before is dropped.</summary>
+        private void SeekSource(long frame)
+        {
+            lock (sourceGate)
+            {
+                generation++;
+                source?.Seek(frame);
+                renderFrame = frame;
             }
         }
 
         private void StopLocked()
         {
+            generation++;
             playing = false;
             ended = false;
             instance?.Stop();
@@ -253,22 +268,37 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
                 wake.WaitOne(20);
                 while (!disposed)
                 {
-                    byte[] data; int floats; long start;
+                    IAudioStream? src;
+                    int gen;
                     lock (gate)
                     {
-                        if (source == null || !playing || ready.Count >= ReadyBuffers || renderFrame >= source.LengthFrames) break;
+                        src = source;
+                        if (src == null || !playing || ready.Count >= ReadyBuffers) break;
+                        gen = generation;
+                    }
+                    // Render outside the game loop's lock: a slow song never holds up a frame.
+                    long start;
+                    int floats;
+                    float[] buf;
+                    lock (sourceGate)
+                    {
+                        if (gen != generation || renderFrame >= src.LengthFrames) break;
                         start = renderFrame;
-                        floats = source.Read(scratch);
-                        if (floats <= 0) { renderFrame = source.LengthFrames; break; }
-                        renderFrame += floats / source.Channels;
-                        data = new byte[floats * 2];
-                        for (int i = 0; i < floats; i++)
-                        {
-                            int s = (int)(Math.Clamp(scratch[i], -1f, 1f) * 32767f);
-                            data[2 * i] = (byte)s;
-                            data[2 * i + 1] = (byte)(s >> 8);
-                        }
-                        ready.Enqueue((data, floats * 2, start));
+                        buf = scratch;
+                        floats = src.Read(buf);
+                        if (floats <= 0) { renderFrame = src.LengthFrames; break; }
+                        renderFrame += floats / src.Channels;
+                    }
+                    var data = new byte[floats * 2];
+                    for (int i = 0; i < floats; i++)
+                    {
+                        int v = (int)(Math.Clamp(buf[i], -1f, 1f) * 32767f);
+                        data[2 * i] = (byte)v;
+                        data[2 * i + 1] = (byte)(v >> 8);
+                    }
+                    lock (gate)
+                    {
+                        if (gen == generation) ready.Enqueue((data, floats * 2, start));
                     }
                 }
             }
