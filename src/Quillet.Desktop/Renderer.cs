@@ -149,11 +149,22 @@ internal sealed class Renderer : IDisposable
     {
         var color = Premultiplied(cmd.Color);
         if (color.A == 0 || cmd.Image == null) return;
-        var tex = Textures.Get(device, cmd.Image);
-        if (tex == null) return;
         var px = ToPixels(cmd.Transform);
         var uv = cmd.Uv;
-        Quad(tex, px, cmd.Area, uv.X, uv.Y, uv.XMax, uv.YMax, color);
+        var area = cmd.Area;
+        if (cmd.CornerRadius > 0 && area.Width > 0 && area.Height > 0)
+        {
+            // Rounded pictures: the shown part with its corners cut, radius taken in the picture's pixels.
+            var img = cmd.Image;
+            float r = MathF.Min(cmd.CornerRadius, MathF.Min(area.Width, area.Height) * 0.5f);
+            float rx = r * uv.Width * img.Width / area.Width, ry = r * uv.Height * img.Height / area.Height;
+            var roundedTex = Textures.GetRounded(device, img, uv, rx, ry);
+            if (roundedTex != null) Quad(roundedTex, px, area, 0, 0, 1, 1, color);
+            return;
+        }
+        var tex = Textures.Get(device, cmd.Image);
+        if (tex == null) return;
+        Quad(tex, px, area, uv.X, uv.Y, uv.XMax, uv.YMax, color);
     }
 
     // ---- text -----------------------------------------------------------------------------------------

@@ -18,21 +18,7 @@ internal static class Textures
         if (asset.HostHandle is Failed) return null;
         try
         {
-            byte[] rgba;
-            int w, h;
-            if (asset.Pixels != null)
-            {
-                rgba = (byte[])asset.Pixels.Clone();
-                w = asset.Width; h = asset.Height;
-                if (rgba.Length < w * h * 4) throw new InvalidDataException($"{asset.Name} has {rgba.Length} bytes for {w}x{h} pixels");
-            }
-            else if (asset.Path != null)
-            {
-                using var s = File.OpenRead(asset.Path);
-                var img = ImageResult.FromStream(s, ColorComponents.RedGreenBlueAlpha);
-                rgba = img.Data; w = img.Width; h = img.Height;
-            }
-            else throw new InvalidDataException("the picture has neither a file nor pixels");
+            var (rgba, w, h) = Decode(asset);
             t = Create(device, rgba, w, h);
             asset.HostHandle = t;
             return t;
@@ -42,6 +28,84 @@ internal static class Textures
             Log.Error($"Cannot show the picture {asset.Path ?? asset.Name}: {e.Message}");
             asset.HostHandle = Failed.Instance;
             return null;
+        }
+    }
+
+    /// <summary>The picture's straight-alpha RGBA pixels (a copy).</summary>
+    private static (byte[] rgba, int w, int h) Decode(ImageAsset asset)
+    {
+        if (asset.Pixels != null)
+        {
+            if (asset.Pixels.Length < asset.Width * asset.Height * 4)
+                throw new InvalidDataException($"{asset.Name} has {asset.Pixels.Length} bytes for {asset.Width}x{asset.Height} pixels");
+            return ((byte[])asset.Pixels.Clone(), asset.Width, asset.Height);
+        }
+        if (asset.Path == null) throw new InvalidDataException("the picture has neither a file nor pixels");
+        using var s = File.OpenRead(asset.Path);
+        var img = ImageResult.FromStream(s, ColorComponents.RedGreenBlueAlpha);
+        return (img.Data, img.Width, img.Height);
+    }
+
+    private static readonly Dictionary<(ImageAsset, int, int, int, int, int, int), Texture2D?> rounded = new();
+
+    /// <summary>
+    /// The shown part of a picture (uv, y down) with its corners rounded, radii given in picture pixels;
+    /// made once per picture, part and radius. Null when the picture cannot be read.
+    /// </summary>
+    public static Texture2D? GetRounded(GraphicsDevice device, ImageAsset asset, Quillet.Platform.Rect uv, float radiusX, float radiusY)
+    {
+        if (asset.HostHandle is Failed) return null;
+        int cx = (int)MathF.Round(uv.X * asset.Width), cy = (int)MathF.Round(uv.Y * asset.Height);
+        int cw = Math.Max(1, (int)MathF.Round(uv.Width * asset.Width)), ch = Math.Max(1, (int)MathF.Round(uv.Height * asset.Height));
+        var key = (asset, cx, cy, cw, ch, (int)MathF.Round(radiusX), (int)MathF.Round(radiusY));
+        if (rounded.TryGetValue(key, out var t) && (t == null || (!t.IsDisposed && t.GraphicsDevice == device))) return t;
+        try
+        {
+            var (src, w, h) = Decode(asset);
+            cx = Math.Clamp(cx, 0, w - 1); cy = Math.Clamp(cy, 0, h - 1);
+            cw = Math.Min(cw, w - cx); ch = Math.Min(ch, h - cy);
+            var dst = new byte[cw * ch * 4];
+            for (int y = 0; y < ch; y++) Buffer.BlockCopy(src, ((cy + y) * w + cx) * 4, dst, y * cw * 4, cw * 4);
+            RoundCorners(dst, cw, ch, Math.Min(radiusX, cw / 2f), Math.Min(radiusY, ch / 2f));
+            t = Create(device, dst, cw, ch);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"Cannot show the picture {asset.Path ?? asset.Name}: {e.Message}");
+            t = null;
+        }
+        rounded[key] = t;
+        return t;
+    }
+
+    /// <summary>Fades the alpha outside elliptical corners of the given radii (straight alpha, 4x4 samples a pixel).</summary>
+    internal static void RoundCorners(byte[] rgba, int w, int h, float rx, float ry)
+    {
+        if (rx < 0.5f || ry < 0.5f) return;
+        int bx = (int)MathF.Ceiling(rx), by = (int)MathF.Ceiling(ry);
+        for (int y = 0; y < h; y++)
+        {
+            bool top = y < by, bottom = y >= h - by;
+            if (!top && !bottom) continue;
+            for (int x = 0; x < w; x++)
+            {
+                bool left = x < bx, right = x >= w - bx;
+                if (!left && !right) continue;
+                // The corner's centre, and the sample positions measured from it.
+                float ccx = left ? rx : w - rx, ccy = top ? ry : h - ry;
+                int inside = 0;
+                for (int sy = 0; sy < 4; sy++)
+                    for (int sx = 0; sx < 4; sx++)
+                    {
+                        float px = x + (sx + 0.5f) / 4, py = y + (sy + 0.5f) / 4;
+                        float dx = left ? MathF.Min(0, px - ccx) : MathF.Max(0, px - ccx);
+                        float dy = top ? MathF.Min(0, py - ccy) : MathF.Max(0, py - ccy);
+                        float nx = dx / rx, ny = dy / ry;
+                        if (nx * nx + ny * ny <= 1) inside++;
+                    }
+                int i = (y * w + x) * 4 + 3;
+                rgba[i] = (byte)((rgba[i] * inside + 8) / 16);
+            }
         }
     }
 

@@ -1,0 +1,88 @@
+using Quillet.Desktop;
+using Quillet.Platform;
+using Xunit;
+using XKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Quillet.Tests.Desktop;
+
+/// <summary>The desktop host's pieces that need no window: key mapping, picture processing, addresses, options.</summary>
+public sealed class DesktopPartsTests
+{
+    [Theory]
+    [InlineData(XKeys.Escape, Key.Escape)]
+    [InlineData(XKeys.Enter, Key.Return)]
+    [InlineData(XKeys.Back, Key.Backspace)]
+    [InlineData(XKeys.D0, Key.D0)]
+    [InlineData(XKeys.D7, Key.D7)]
+    [InlineData(XKeys.NumPad0, Key.NumPad0)]
+    [InlineData(XKeys.NumPad9, Key.NumPad9)]
+    [InlineData(XKeys.F11, Key.F11)]
+    [InlineData(XKeys.L, Key.L)]
+    [InlineData(XKeys.Q, Key.Other)]
+    public void Window_keys_map_onto_the_game_keys(XKeys key, Key expected) => Assert.Equal(expected, InputMapper.Map(key));
+
+    [Fact]
+    public void Rounded_corners_cut_the_corner_pixels_and_keep_the_edges_and_middle()
+    {
+        int w = 40, h = 20;
+        var px = Enumerable.Repeat((byte)255, w * h * 4).ToArray();
+        Textures.RoundCorners(px, w, h, 8, 8);
+        byte Alpha(int x, int y) => px[(y * w + x) * 4 + 3];
+        foreach (var (x, y) in new[] { (0, 0), (w - 1, 0), (0, h - 1), (w - 1, h - 1) }) Assert.Equal(0, Alpha(x, y));
+        Assert.Equal(255, Alpha(w / 2, 0));          // top edge between the corners
+        Assert.Equal(255, Alpha(0, h / 2));          // left edge between the corners
+        Assert.Equal(255, Alpha(w / 2, h / 2));
+        Assert.InRange(Alpha(2, 2), 1, 254);         // on the arc: partly covered (antialiased)
+        Assert.Equal(255, Alpha(6, 6));              // inside the arc
+        // Colour is left alone; only alpha fades.
+        Assert.Equal(255, px[0]);
+    }
+
+    [Fact]
+    public void Mipmap_levels_average_each_block_of_four_pixels()
+    {
+        // 3x2 picture: the odd last column is kept in the 1x1 level.
+        byte[] src =
+        [
+            0, 0, 0, 0,   200, 100, 40, 255,   9, 9, 9, 9,
+            100, 0, 0, 255,   100, 0, 200, 255,   9, 9, 9, 9,
+        ];
+        var (data, w, h) = Textures.HalfSize(src, 3, 2);
+        Assert.Equal((1, 1), (w, h));
+        Assert.Equal([100, 25, 60, 191], data);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("ftp://example.org/x")]
+    [InlineData("/usr/bin/xterm")]
+    [InlineData("www.example.org")]
+    public void Only_web_addresses_reach_the_browser(string address)
+    {
+        var host = new DesktopHost(Path.GetTempPath());
+        using var log = Log.Capture();
+        host.OpenUrl(address);
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("Refused to open") && m.Contains(address));
+    }
+
+    [Fact]
+    public void The_command_line_reads_every_option()
+    {
+        var c = CommandLine.Parse(["--script", "s.txt", "--headless", "--data-dir", "d", "--seed", "42", "--clock", "2016-01-31T22:00:00",
+            "--content", "c", "--font", "f.ttf", "--size", "1280x720"]);
+        Assert.Equal(("s.txt", true, "d", 42, "c", "f.ttf", 1280, 720), (c.ScriptPath, c.Headless, c.DataDir, c.Seed, c.ContentDir, c.FontPath, c.Width, c.Height));
+        Assert.Equal(new DateTime(2016, 1, 31, 22, 0, 0), c.Clock);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless" }, "--headless plays a script")]
+    [InlineData(new[] { "--script" }, "needs a value")]
+    [InlineData(new[] { "--size", "99x960" }, "each side 100 to 16384")]
+    [InlineData(new[] { "--fullscreen" }, "Unknown option \"--fullscreen\"")]
+    public void A_bad_command_line_says_what_is_wrong(string[] args, string message)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
+        Assert.Contains(message, e.Message);
+    }
+}
