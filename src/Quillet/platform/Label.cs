@@ -66,7 +66,7 @@ public class Label : Graphic, ILayoutSource
     public FontFace ResolvedFont => font ?? (Stage?.Fonts ?? FontSet.Default).Get(bold);
 
     /// <summary>The text as drawn (upper-cased when asked).</summary>
-    public string DisplayText => upperCase ? text.ToUpper(CultureInfo.InvariantCulture) : text;
+    public string DisplayText => upperCase ? TextCase.ToUpperFull(text) : text;
 
     protected void SetDirty()
     {

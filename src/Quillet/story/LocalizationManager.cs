@@ -126,29 +126,5 @@ public sealed class LocalizationManager
     /// Upper case with the full Unicode mapping, whatever the system's culture: accented letters become
     /// their capitals and the letters that have no single capital (ß, ligatures) become two or three.
     /// </summary>
-    public static string ToUpperFull(string text)
-    {
-        var upper = text.ToUpperInvariant();
-        if (upper.AsSpan().IndexOfAny(MultiCapitals) < 0) return upper;
-        var sb = new StringBuilder(upper.Length + 4);
-        foreach (var c in upper)
-        {
-            sb.Append(c switch
-            {
-                'ß' => "SS",
-                'ŉ' => "\u02BCN",
-                'ﬀ' => "FF",
-                'ﬁ' => "FI",
-                'ﬂ' => "FL",
-                'ﬃ' => "FFI",
-                'ﬄ' => "FFL",
-                'ﬅ' or 'ﬆ' => "ST",
-                _ => c.ToString(),
-            });
-        }
-        return sb.ToString();
-    }
-
-    private static readonly System.Buffers.SearchValues<char> MultiCapitals =
-        System.Buffers.SearchValues.Create("ßŉﬀﬁﬂﬃﬄﬅﬆ");
+    public static string ToUpperFull(string text) => Quillet.Platform.TextCase.ToUpperFull(text);
 }

@@ -63,6 +63,28 @@ public sealed class ScriptDriverTests
     }
 
     [Fact]
+    public void A_script_switches_the_phone_to_German_and_every_label_follows_at_once()
+    {
+        var (code, _, errors, game) = Play("""
+            expect MessageslistIcon/Label "Messages"
+            tap SettingsIcon
+            tap LanguagesettingsEntry
+            expect AppTitle "Language"
+            tap LanguageDe
+            expect AppTitle "Sprache"
+            expect Hint "Wähle die Sprache des Telefons."
+            tap BackButton
+            expect SettingsApp/AppTitle "Einstellungen"
+            expect LanguagesettingsEntry/Label "Sprache"
+            tap HomeButton
+            expect MessageslistIcon/Label "Nachrichten"
+            expect UtilitiesfolderIcon/Label "Werkzeuge"
+            """);
+        Assert.True(code == 0, errors);
+        Assert.Equal("De", game.Localization.CurrentLocale);
+    }
+
+    [Fact]
     public void A_tap_reaches_the_game_as_a_press_and_a_release_through_the_input()
     {
         var game = TestGame.Create();

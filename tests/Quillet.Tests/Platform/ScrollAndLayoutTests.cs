@@ -173,3 +173,30 @@ public class DrawListTests
         Assert.Equal(DrawKind.PopClip, list.Items[^1].Kind);
     }
 }
+
+public class LabelTests
+{
+    [Fact]
+    public void Upper_casing_shows_accented_and_sharp_letters_as_capitals_without_changing_the_text()
+    {
+        var stage = new Stage();
+        var label = stage.Root.CreateChild("L").AddComponent(new Label { Text = "Straße à Noël", UpperCase = true });
+        Assert.Equal("STRASSE À NOËL", label.DisplayText);
+        Assert.Equal("Straße à Noël", label.Text);
+        Assert.Equal("STRASSE À NOËL".Length, label.Geometry.Count);
+    }
+
+    [Fact]
+    public void Wrapping_breaks_at_spaces_and_reports_line_starts()
+    {
+        var stage = new Stage();
+        var v = stage.Root.CreateChild("L");
+        v.SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(300, 400));
+        var label = v.AddComponent(new Label { Text = "alpha beta gamma delta epsilon", FontSize = 40 });
+        var lines = label.Layout.Lines;
+        Assert.True(lines.Count >= 2);
+        foreach (var line in lines.Skip(1)) Assert.Equal(' ', label.Text[line.Start - 1]);   // each line starts after a blank
+        Assert.All(lines, l => Assert.True(l.Width <= 300.5f));
+        Assert.Equal(label.Text.Length, label.Geometry.Count);   // one quad per character, blanks included
+    }
+}
