@@ -294,19 +294,47 @@ public static class Gallery
         yield return L("IMG121220150405PM", (c, r, W, H) =>
         {
             Scenes.Street(c, W, H, SkyKind.Dusk, r, lights: true);
+            // the carousel in the middle of the square
+            float cx = W * 0.5f, cy = H * 0.36f;
+            Rect(c, cx - 150, cy + 20, 300, 190, new SKColor(0xFF, 0xE4, 0xB0));
+            Poly(c, Red, cx - 170, cy + 20, cx, cy - 90, cx + 170, cy + 20);
+            for (int i = 0; i < 8; i++) Rect(c, cx - 170 + i * 42.5f, cy + 20, 42.5f, 22, i % 2 == 0 ? Red : Paper);
+            Star(c, cx, cy - 96, 16, Mustard);
+            for (int i = 0; i < 5; i++) Line(c, cx - 120 + i * 60, cy + 42, cx - 120 + i * 60, cy + 200, Mustard, 6);
             for (int i = 0; i < 4; i++)
             {
-                float x = W * (0.04f + i * 0.25f), y = H * 0.55f;
-                Rect(c, x, y, W * 0.2f, H * 0.3f, new SKColor(0x9A, 0x66, 0x42));
-                Poly(c, new SKColor(0x7A, 0x4A, 0x30), x - 20, y, x + W * 0.1f, y - H * 0.12f, x + W * 0.2f + 20, y);
-                Rect(c, x + 20, y + 30, W * 0.2f - 40, H * 0.12f, new SKColor(0xFF, 0xD8, 0x8A));
+                float hx = cx - 90 + i * 60, hy = cy + 120 + (i % 2) * 24;
+                Oval(c, hx, hy, 22, 12, i % 2 == 0 ? Paper : Sky);
+                Circle(c, hx + 20, hy - 10, 9, i % 2 == 0 ? Paper : Sky);
             }
-            // the carousel
-            float cx = W * 0.55f, cy = H * 0.38f;
-            Poly(c, Red, cx - 130, cy, cx, cy - 90, cx + 130, cy);
-            for (int i = 0; i < 5; i++) Line(c, cx - 110 + i * 55, cy, cx - 110 + i * 55, cy + 130, Mustard, 6);
-            Rect(c, cx - 140, cy + 130, 280, 24, Red);
-            Bokeh(c, W, H * 0.5f, r, 14, [Mustard, Coral, Paper]);
+            Rect(c, cx - 170, cy + 200, 340, 22, Red);
+            for (int i = 0; i < 9; i++) Circle(c, cx - 160 + i * 40, cy + 26, 5, new SKColor(0xFF, 0xF0, 0xC0));
+            // wooden chalets either side, goods in their windows and lights on their roofs
+            foreach (var x0 in new[] { 0.01f, 0.2f, 0.64f, 0.83f })
+            {
+                float x = W * x0, y = H * 0.55f, w = W * 0.16f;
+                Rect(c, x, y, w, H * 0.3f, new SKColor(0x9A, 0x66, 0x42));
+                Poly(c, new SKColor(0x7A, 0x4A, 0x30), x - 16, y, x + w / 2, y - H * 0.1f, x + w + 16, y);
+                Rect(c, x + 14, y + 24, w - 28, H * 0.12f, new SKColor(0xFF, 0xD8, 0x8A));
+                for (int k = 0; k < 5; k++)
+                    RoundRect(c, x + 20 + k * (w - 40) / 5, y + 24 + H * 0.07f, (w - 40) / 5 - 6, H * 0.05f, 4, r.Pick(new[] { Red, Teal, Mustard, Plum, Sage }));
+                for (int k = 0; k <= 6; k++)
+                {
+                    float t = k / 6f;
+                    float lx = x - 16 + t * (w + 32), ly = y - H * 0.1f * (1 - Math.Abs(2 * t - 1));
+                    Glow(c, lx, ly, 14, new SKColor(0xFF, 0xE0, 0x90, 150));
+                    Circle(c, lx, ly, 4, new SKColor(0xFF, 0xF0, 0xC0));
+                }
+            }
+            // people strolling in front
+            for (int i = 0; i < 9; i++)
+            {
+                float px = r.Range(0, W), ph = r.Range(H * 0.16f, H * 0.24f);
+                var col = new SKColor(0x2A, 0x22, 0x34);
+                Circle(c, px, H - ph, ph * 0.16f, col);
+                RoundRect(c, px - ph * 0.24f, H - ph * 0.82f, ph * 0.48f, ph, ph * 0.18f, col);
+            }
+            Bokeh(c, W, H * 0.5f, r, 10, [Mustard, Coral, Paper]);
         });
         yield return P("IMG131220150928AM", (c, r, W, H) =>
         {
@@ -580,7 +608,15 @@ public static class Gallery
                 Oval(c, W * 0.3f + MathF.Cos(a) * 50, H * 0.85f + MathF.Sin(a) * 36, 28, 18, new SKColor(0x8A, 0x8E, 0x8A));
                 Oval(c, W * 0.3f + MathF.Cos(a) * 50, H * 0.85f + MathF.Sin(a) * 36, 16, 10, new SKColor(0xE8, 0xE2, 0xCC));
             }
+            // the log cake: bark lines, a cut end and a sprig of holly
             RoundRect(c, W * 0.58f, H * 0.8f, 200, 70, 30, new SKColor(0x6A, 0x3E, 0x2A));
+            using (var bark = Stroke(new SKColor(0x8A, 0x56, 0x3A), 4))
+                for (int i = 0; i < 4; i++) c.DrawLine(W * 0.58f + 24, H * 0.8f + 14 + i * 14, W * 0.58f + 170, H * 0.8f + 10 + i * 14, bark);
+            Oval(c, W * 0.58f + 186, H * 0.8f + 35, 16, 33, new SKColor(0x8A, 0x56, 0x3A));
+            using (var ring = Stroke(new SKColor(0xF2, 0xE6, 0xD0), 3)) c.DrawOval(W * 0.58f + 186, H * 0.8f + 35, 8, 18, ring);
+            Oval(c, W * 0.58f + 84, H * 0.8f - 4, 18, 9, new SKColor(0x3E, 0x7A, 0x52));
+            Oval(c, W * 0.58f + 112, H * 0.8f - 4, 18, 9, new SKColor(0x3E, 0x7A, 0x52));
+            Circle(c, W * 0.58f + 98, H * 0.8f - 2, 7, Red);
             Scenes.Candle(c, W * 0.5f, H * 0.82f, 80, Paper);
         });
         yield return P("IMG251220151020AM", (c, r, W, H) =>
@@ -917,16 +953,34 @@ public static class Gallery
         });
         yield return P("IMG220120160733PM", (c, r, W, H) =>
         {
-            Rect(c, 0, 0, W, H, new SKColor(0xD8, 0xC8, 0xB8));
-            RoundRect(c, -40, H * 0.3f, W + 80, H * 0.8f, 30, new SKColor(0xF2, 0xEC, 0xE4));
-            RoundRect(c, W * 0.08f, H * 0.36f, W * 0.84f, H * 0.56f, 30, new SKColor(0x2E, 0x3A, 0x59));
-            RoundRect(c, W * 0.12f, H * 0.4f, W * 0.76f, H * 0.48f, 20, new SKColor(0x3A, 0x4A, 0x6E));
-            RoundRect(c, W * 0.16f, H * 0.5f, W * 0.3f, H * 0.2f, 16, new SKColor(0x3E, 0x6E, 0xB8));
-            Circle(c, W * 0.31f, H * 0.6f, 40, new SKColor(0x5A, 0x8A, 0xD0));
-            for (int i = 0; i < 4; i++)
-                RoundRect(c, W * 0.5f, H * (0.44f + i * 0.1f), W * 0.34f, H * 0.08f, 12, r.Pick(new[] { Paper, Mustard, Terracotta, Sage }));
-            for (int i = 0; i < 6; i++) Rect(c, W * 0.5f, H * (0.44f + i * 0.05f), W * 0.34f, 8, new SKColor(0x2E, 0x3A, 0x6A, 150));
-            RoundRect(c, W * 0.08f, H * 0.02f, W * 0.84f, H * 0.32f, 30, new SKColor(0x2E, 0x3A, 0x59));
+            // a bedroom at night: the bed, a lamp, the suitcase half packed on the duvet
+            Rect(c, 0, 0, W, H, new SKColor(0x6A, 0x5A, 0x6E));
+            Rect(c, W * 0.78f, H * 0.22f, W * 0.2f, H * 0.1f, Brown);
+            Scenes.Lamp(c, W * 0.88f, H * 0.22f, 110);
+            RoundRect(c, W * 0.04f, H * 0.14f, W * 0.7f, H * 0.2f, 20, Wood);
+            Rect(c, 0, H * 0.3f, W, H * 0.7f, new SKColor(0xF2, 0xEC, 0xE4));
+            RoundRect(c, W * 0.1f, H * 0.26f, W * 0.3f, H * 0.1f, 30, White);
+            RoundRect(c, W * 0.42f, H * 0.26f, W * 0.3f, H * 0.1f, 30, White);
+            using (var fold = Stroke(new SKColor(0xD8, 0xD0, 0xC8), 6))
+                for (int i = 0; i < 4; i++) c.DrawLine(0, H * (0.5f + i * 0.13f), W, H * (0.47f + i * 0.13f), fold);
+            // the suitcase: lid up behind, body in front
+            var body = new SKRect(W * 0.12f, H * 0.56f, W * 0.88f, H * 0.92f);
+            Poly(c, new SKColor(0x24, 0x30, 0x4E), body.Left, body.Top, body.Right, body.Top, body.Right - 30, H * 0.38f, body.Left + 30, H * 0.38f);
+            Poly(c, new SKColor(0x3A, 0x4A, 0x6E), body.Left + 20, body.Top - 10, body.Right - 20, body.Top - 10, body.Right - 44, H * 0.4f, body.Left + 44, H * 0.4f);
+            RoundRect(c, body.Left, body.Top, body.Width, body.Height, 24, new SKColor(0x2E, 0x3A, 0x59));
+            RoundRect(c, body.Left + 18, body.Top + 18, body.Width - 36, body.Height - 36, 16, new SKColor(0x4A, 0x5A, 0x7E));
+            // folded clothes: the striped jumper, a yellow raincoat, a scarf
+            var jumper = new SKRect(body.Left + 40, body.Top + 40, body.MidX + 10, body.Top + 140);
+            RoundRect(c, jumper.Left, jumper.Top, jumper.Width, jumper.Height, 12, Paper);
+            for (int i = 0; i < 4; i++) Rect(c, jumper.Left, jumper.Top + 12 + i * 24, jumper.Width, 11, new SKColor(0x2E, 0x3A, 0x6A));
+            RoundRect(c, body.MidX + 30, body.Top + 40, body.Width / 2 - 70, 120, 12, new SKColor(0xF2, 0xC2, 0x3A));
+            RoundRect(c, body.MidX + 30, body.Top + 170, body.Width / 2 - 70, 40, 12, Sage);
+            // Mamie's blue biscuit tin tucked in the corner
+            RoundRect(c, body.Left + 40, body.Top + 160, 200, 110, 18, new SKColor(0x3E, 0x6E, 0xB8));
+            using (var rim = Stroke(new SKColor(0xE8, 0xD8, 0xA8), 5))
+                c.DrawRoundRect(body.Left + 52, body.Top + 170, 176, 90, 12, 12, rim);
+            Circle(c, body.Left + 140, body.Top + 215, 24, new SKColor(0x7A, 0xA2, 0xDA));
+            Circle(c, body.Left + 140, body.Top + 215, 8, Mustard);
         });
         yield return L("IMG240120160205PM", (c, r, W, H) =>
         {
