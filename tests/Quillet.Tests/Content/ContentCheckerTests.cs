@@ -55,6 +55,7 @@ public class ContentCheckerTests
         ["mail song not an attachment"] = (f => f.Tables["email.csv"][5] = f.Tables["email.csv"][5].Replace("[rainy_window]", "[tidal]"), "tables/email.csv", 6, "not marked as an attachment"),
         ["gallery id not matching its date"] = (f => f.Tables["gallery.csv"][1] = "IMG011220150900AM.jpg,01/12/2015,09:00 PM,0", "tables/gallery.csv", 2, "does not match its date and time"),
         ["gallery id pattern"] = (f => f.Tables["gallery.csv"].Add("photo.jpg,05/12/2015,09:00 AM,0"), "tables/gallery.csv", 7, "is not IMG"),
+        ["forum picture that is not an attachment"] = (f => f.Tables["gallery.csv"][5] = "IMG101220151200PM.jpg,10/12/2015,12:00 PM,0", "tables/forum_posts.csv", 3, "there from the start"),
         ["attachment nobody hands out"] = (f => f.Tables["gallery.csv"].Add("IMG051220150900AM.jpg,05/12/2015,09:00 AM,1"), "tables/gallery.csv", 7, "no mail or forum post hands it out"),
         ["weather without light rain"] = (f => f.Tables["weather.csv"].RemoveAt(2), "tables/weather.csv", 0, "\"Légère pluie\""),
         ["weather without a third word"] = (f => f.Tables["weather.csv"].RemoveAt(3), "tables/weather.csv", 0, "other than"),

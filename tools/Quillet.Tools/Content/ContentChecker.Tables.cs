@@ -313,6 +313,8 @@ public sealed partial class ContentChecker
                     string id = texts[0][1..^1];
                     PictureReference(posts, r, id);
                     attachmentsDelivered.Add(id);
+                    if (gallery.TryGetValue(id, out var g) && !g.Attachment)
+                        Fault(posts.Name, r.FileLine, $"forum picture \"{id}\" is a gallery picture there from the start; tapping it would move it to the day of the tap in the gallery; mark it \"1\" in gallery.csv");
                 }
                 else Fault(posts.Name, r.FileLine, $"picture post \"{texts[0]}\" must be \"[\" + a gallery identifier + \"]\"");
             }
