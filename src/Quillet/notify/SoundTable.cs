@@ -71,6 +71,8 @@ public static class SoundTable
             else Log.Error($"{where}.priority: must be true or false; taken as false.");
         }
         AudioClip? clip = null;
+        // The content's table names files from the content folder ("sounds/pop.wav"); plain names work too.
+        if (file != null && file.StartsWith(Section + "/", StringComparison.Ordinal)) file = file[(Section.Length + 1)..];
         if (string.IsNullOrEmpty(file)) Log.Error($"{where}.file: missing or not a text; \"{name}\" has no sound.");
         else if (!IsPlainRelative(file)) Log.Error($"{where}.file: \"{file}\" must be a file under the sounds folder; \"{name}\" has no sound.");
         else clip = AudioClip.LoadWav(Path.Combine(soundsFolder, file));

@@ -62,7 +62,7 @@ public sealed class WindowTests
     }
 
     [WindowFact]
-    public void A_played_tone_is_heard_in_the_captured_sound_and_silence_is_silent()
+    public void The_game_s_sounds_and_the_driver_s_tone_are_heard_in_the_captured_sound_and_silence_is_silent()
     {
         if (GameProcess.Missing("sox") is { } why) throw new InvalidOperationException(why);
         var tmp = GameProcess.TempDir();
@@ -80,10 +80,13 @@ public sealed class WindowTests
             return MaxAmplitude(wav);
         }
 
-        double loud = Capture("wait 0.3\ntone 440 1\nwait 1.4\n", "tone");
+        // The back button plays the "pop" sound of the sound table.
+        double pop = Capture("wait 0.3\ntap SettingsIcon\nwait 0.3\ntap BackButton\nwait 1\n", "pop");
+        double tone = Capture("wait 0.3\ntone 440 1\nwait 1.4\n", "tone");
         double quiet = Capture("wait 1.5\n", "silence");
 
-        Assert.True(loud > 0.1, $"the tone's capture peaks at {loud}");
+        Assert.True(pop > 0.05, $"the back button's sound peaks at {pop}");
+        Assert.True(tone > 0.1, $"the tone's capture peaks at {tone}");
         Assert.True(quiet < 0.001, $"the silent run's capture peaks at {quiet}");
     }
 
