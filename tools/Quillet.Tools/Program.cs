@@ -19,6 +19,7 @@ public static class Program
             "render-song" => SongCommands.Guard(SongCommands.Render, rest),
             "normalize-songs" => SongCommands.Guard(SongCommands.Normalize, rest),
             "song-previews" => SongCommands.Guard(SongCommands.Previews, rest),
+            "song-report" => SongCommands.Guard(SongCommands.Report, rest),
             "generate-sounds" => SoundCommands.Generate(rest),
             _ => Usage(),
         };
@@ -34,6 +35,7 @@ public static class Program
             "  render-song <id|all> [--seconds N] [--out DIR] render songs to WAV (default artifacts/songs)\n" +
             "  normalize-songs [id|all]                      measure each song and rewrite its loudness trim\n" +
             "  song-previews [id|all] [--out DIR]            first 20 s of each song as WAV + sox spectrogram PNG\n" +
+            "  song-report [id|all]                          loudness, limiting, silences and click candidates of each song\n" +
             "  generate-sounds [--out DIR]                   write the sound effects into content/sounds");
         return 2;
     }

@@ -38,8 +38,8 @@ public static partial class SongCommands
         {
             var score = ScoreParser.Load(path);
             if (solo != null)
-                foreach (var inst in score.Instruments)
-                    if (inst.Name != solo) inst.VolumeDb = -400;
+                foreach (var pattern in score.Patterns.Values)
+                    pattern.Tracks.RemoveAll(t => score.Instruments[t.Instrument].Name != solo);
             var stream = new SongStream(score);
             long frames = seconds is double s ? Math.Min(stream.LengthFrames, (long)(s * SongStream.SampleRate)) : stream.LengthFrames;
             string file = Path.Combine(outDir, Path.GetFileNameWithoutExtension(path) + ".wav");
@@ -90,6 +90,56 @@ public static partial class SongCommands
             if (!RunSox([wav, "-n", "spectrogram", "-o", png]))
                 return 1;
             Console.WriteLine($"{wav}, {png}");
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Listens analytically: per song, loudness and peak, how often the limiter bends the sound, the longest
+    /// near-silence, and click candidates (sudden jumps of the second difference far above its local level).
+    /// </summary>
+    public static int Report(string[] args)
+    {
+        if (!TryParseArgs(args, out var ids, out _, out _, "")) return 2;
+        foreach (var path in ids)
+        {
+            string id = Path.GetFileNameWithoutExtension(path);
+            var stream = SongStream.Load(path);
+            // A jump within 30 ms of a note start is that note's attack, not a fault.
+            var starts = Sequencer.Compile(stream.Score).Select(e => e.Start).Distinct().ToArray();
+            int nextStart = 0;
+            var buf = new float[4096 * 2];
+            long frame = 0, overKnee = 0, quietRun = 0, longestQuiet = 0, longestQuietAt = 0;
+            double sumSq = 0, dAvg = 1e-6;
+            float peak = 0, pl1 = 0, pl2 = 0, pr1 = 0, pr2 = 0;
+            var clicks = new List<double>();
+            int got;
+            long fadeInEnd = (long)(stream.Score.FadeIn * SongStream.SampleRate), fadeOutStart = stream.LengthFrames - (long)(stream.Score.FadeOut * SongStream.SampleRate);
+            while ((got = stream.Read(buf)) > 0)
+            {
+                for (int i = 0; i < got; i++, frame++)
+                {
+                    float l = buf[2 * i], r = buf[2 * i + 1];
+                    sumSq += l * (double)l + r * (double)r;
+                    float a = Math.Max(Math.Abs(l), Math.Abs(r));
+                    peak = Math.Max(peak, a);
+                    if (a > 0.63f) overKnee++;
+                    if (a < 0.001f && frame > fadeInEnd && frame < fadeOutStart) { if (++quietRun > longestQuiet) { longestQuiet = quietRun; longestQuietAt = frame - quietRun; } }
+                    else quietRun = 0;
+                    float d = Math.Max(Math.Abs(l - 2 * pl1 + pl2), Math.Abs(r - 2 * pr1 + pr2));
+                    while (nextStart < starts.Length && starts[nextStart] + 1323 < frame) nextStart++;
+                    bool attack = nextStart < starts.Length && starts[nextStart] <= frame;
+                    if (!attack && frame > 2 && d > 0.05f && d > 25 * dAvg && (clicks.Count == 0 || frame / 44100.0 - clicks[^1] > 0.05))
+                        clicks.Add(frame / 44100.0);
+                    dAvg += (d - dAvg) * (1.0 / 2048);
+                    pl2 = pl1; pl1 = l; pr2 = pr1; pr1 = r;
+                }
+            }
+            double rms = DetMath.ToDb(Math.Sqrt(sumSq / (2.0 * frame)));
+            Console.WriteLine($"{id}: {frame / 44100.0:0.0} s, RMS {rms:0.00} dBFS, peak {DetMath.ToDb(peak):0.00} dBFS, " +
+                $"limiter on {100.0 * overKnee / frame:0.000} % of frames, longest near-silence {longestQuiet / 44100.0:0.00} s at {longestQuietAt / 44100.0:0.0} s, " +
+                $"{stream.NoteCount} notes, click candidates {clicks.Count}{(clicks.Count > 0 ? " at " + string.Join(", ", clicks.Take(8).Select(c => c.ToString("0.000", Inv))) : "")}, " +
+                $"audible voice steals: {string.Join(", ", stream.AudibleSteals.Select(s => $"{s.Instrument} {s.Steals}").DefaultIfEmpty("none"))}");
         }
         return 0;
     }

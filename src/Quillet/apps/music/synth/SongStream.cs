@@ -48,6 +48,10 @@ public sealed class SongStream
     /// <summary>The number of notes the score plays, for the tools' reports.</summary>
     public int NoteCount => events.Length;
 
+    /// <summary>Per instrument, how many notes so far took over a voice that was still clearly audible.</summary>
+    public IEnumerable<(string Instrument, int Steals)> AudibleSteals =>
+        instruments.Where(i => i.AudibleSteals > 0).Select(i => (i.Spec.Name, i.AudibleSteals));
+
     public SongStream(SongScore score)
     {
         Score = score;

@@ -32,6 +32,12 @@ internal sealed class InstrumentRuntime
         for (int i = 0; i < Voices.Length; i++) Voices[i] = new Voice(this, sr);
     }
 
+    /// <summary>
+    /// Notes that had to take over a voice still sounding above -26 dB whose waveform restarts (strings, piano, drums):
+    /// a sign the pool is too small. Oscillator voices glide on from where they are, so they are not counted.
+    /// </summary>
+    public int AudibleSteals;
+
     public Voice Allocate()
     {
         Voice? best = null;
@@ -43,7 +49,10 @@ internal sealed class InstrumentRuntime
             float score = v.Level + (v.Releasing ? 0f : 10f);
             if (score < bestLevel) { bestLevel = score; best = v; }
         }
-        return best!;
+        if (best!.Level > 0.05f && Spec.Kind is InstrumentKind.Pluck or InstrumentKind.Piano or InstrumentKind.Kick
+                or InstrumentKind.Tom or InstrumentKind.Snare or InstrumentKind.Clap or InstrumentKind.Hat)
+            AudibleSteals++;
+        return best;
     }
 }
 
@@ -62,7 +71,7 @@ internal sealed class Voice
     private long gate;            // samples left before release
     private long age;
     private float velocity, gain;
-    private double baseHz, pitch;
+    private double baseHz, pitch, keyTrackGain = 1;
     private bool oneShot;
     private NoiseSource noise;
 
@@ -118,6 +127,7 @@ internal sealed class Voice
         noise = new NoiseSource(e.Seed);
         baseHz = DetMath.MidiToHz(e.Pitch);
         pitch = e.Pitch;
+        keyTrackGain = spec.KeyTrack > 0 ? DetMath.Exp2(spec.KeyTrack * (pitch - 60) / 12.0) : 1;
         oneShot = spec.Kind is InstrumentKind.Kick or InstrumentKind.Tom or InstrumentKind.Snare or InstrumentKind.Clap or InstrumentKind.Hat;
         if (oneShot) gate = long.MaxValue;
         if (!wasActive) { Level = 0; filtL.Reset(); filtR.Reset(); }
@@ -183,12 +193,16 @@ internal sealed class Voice
                 double ring = spec.Ring > 0 ? spec.Ring : 2.5;
                 strGain = (float)DetMath.Exp(-6.907755 * period / (ring * sr));
                 // Excite with a burst of noise, darker for soft notes.
+                // Two low-pass stages: a pick, not a burst of hiss.
                 var lp = new OnePole();
-                lp.Set((float)(800 + 6000 * velocity * spec.Tone), sr);
+                var lp2 = new OnePole();
+                float exciteHz = (float)(600 + 5000 * velocity * spec.Tone);
+                lp.Set(exciteHz, sr);
+                lp2.Set(exciteHz, sr);
                 float prevNoise = 0;
                 for (int i = 0; i < strLen + 1; i++)
                 {
-                    float nz = lp.Low(noise.Next());
+                    float nz = lp2.Low(lp.Low(noise.Next())) * 1.6f;
                     // A gentle high-pass keeps the string free of a DC offset.
                     str![i] = (nz - prevNoise * 0.5f) * 1.5f;
                     prevNoise = nz;
@@ -344,7 +358,7 @@ internal sealed class Voice
         }
         if (spec.Cutoff > 0)
         {
-            double cutoff = spec.Cutoff * (spec.KeyTrack > 0 ? DetMath.Exp2(spec.KeyTrack * (pitch - 60) / 12.0) : 1)
+            double cutoff = spec.Cutoff * keyTrackGain
                             + spec.FilterEnv * fenv * velocity;
             if (spec.LfoCutoff != 0 && spec.LfoRate > 0)
                 cutoff += spec.LfoCutoff * DetMath.SinTurns((float)((SongTimeSeconds * spec.LfoRate) % 1.0));
@@ -535,30 +549,38 @@ internal sealed class Voice
     private void RenderPiano(float[] L, float[] R, int n)
     {
         float pl = inst.PanL * gain, pr = inst.PanR * gain;
-        int np = partials;
+        Span<float> acc = stackalloc float[n];
+        acc.Clear();
+        // Partial by partial over the block, so each one's state stays in registers.
+        for (int k = 0; k < partials; k++)
+        {
+            float c = pCos[k], sn = pSin[k], rc = pRc[k], rs = pRs[k], amp = pAmp[k], dec = pDec[k];
+            for (int i = 0; i < acc.Length; i++)
+            {
+                acc[i] += sn * amp;
+                amp *= dec;
+                float c2 = c * rc - sn * rs;
+                sn = sn * rc + c * rs;
+                c = c2;
+            }
+            // Keep the phasor on the unit circle (one Newton step towards length 1).
+            float g = 1.5f - 0.5f * (c * c + sn * sn);
+            pCos[k] = c * g; pSin[k] = sn * g; pAmp[k] = amp;
+        }
+        // Upper partials die first: stop computing them once they are far below hearing.
+        while (partials > 1 && pAmp[partials - 1] < 1e-5f) partials--;
         for (int i = 0; i < n; i++)
         {
-            float x = 0f;
-            for (int k = 0; k < np; k++)
+            float x = acc[i];
+            if (drumNoiseAmp > 1e-5f)
             {
-                float c = pCos[k], sn = pSin[k];
-                x += sn * pAmp[k];
-                pAmp[k] *= pDec[k];
-                pCos[k] = c * pRc[k] - sn * pRs[k];
-                pSin[k] = sn * pRc[k] + c * pRs[k];
+                x += lp1.Low(noise.Next()) * drumNoiseAmp;
+                drumNoiseAmp *= drumNoiseCoef;
             }
-            x += lp1.Low(noise.Next()) * drumNoiseAmp;
-            drumNoiseAmp *= drumNoiseCoef;
             x *= Env();
             L[i] += x * pl;
             R[i] += x * pr;
             if (!Active) return;
-        }
-        // Keep every phasor on the unit circle (one Newton step towards length 1).
-        for (int k = 0; k < np; k++)
-        {
-            float g = 1.5f - 0.5f * (pCos[k] * pCos[k] + pSin[k] * pSin[k]);
-            pCos[k] *= g; pSin[k] *= g;
         }
         if (pAmp[0] < 1e-4f) { Active = false; Level = 0; }
     }
