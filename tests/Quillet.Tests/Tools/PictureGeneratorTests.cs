@@ -34,7 +34,8 @@ public class PictureGeneratorTests
         var fresh = SHA256.HashData(job.RenderPng());
         var committed = SHA256.HashData(File.ReadAllBytes(file));
         Assert.True(fresh.AsSpan().SequenceEqual(committed),
-            $"{path} differs from what the generator draws now; run generate-pictures and commit");
+            $"{path} differs from what the generator draws now; run generate-pictures and commit " +
+            $"(text is drawn with the DejaVu fonts of {Draw.FontFolder()}: other font files draw other pixels)");
     }
 
     [Fact]

@@ -195,14 +195,35 @@ public static class Gallery
             // the lit shop window
             var win = new SKRect(W * 0.08f, H * 0.3f, W * 0.68f, H * 0.82f);
             VGradient(c, win, new SKColor(0xFF, 0xE4, 0xB0), new SKColor(0xF2, 0xB8, 0x78));
-            for (int i = 0; i < 7; i++) Rect(c, win.Left + 20 + i * 82, win.Bottom - 180 - (i % 3) * 30, 70, 160 + (i % 3) * 30, r.Pick(new[] { Teal, Plum, Terracotta, VodoBlue, Sage }));
+            for (int i = 0; i < 7; i++)
+            {
+                float bx = win.Left + 20 + i * 82, bh = 160 + (i % 3) * 30, by = win.Bottom - 20 - bh;
+                Rect(c, bx, by, 70, bh, r.Pick(new[] { Teal, Plum, Terracotta, VodoBlue, Sage }));
+                Rect(c, bx + 10, by + 20, 50, 26, new SKColor(255, 255, 255, 110));
+                Circle(c, bx + 35, by + bh * 0.6f, 16, new SKColor(255, 255, 255, 70));
+            }
             // the sticker, the Wi-Fi clue: the year the shop opened
             RoundRect(c, win.Left + 40, win.Top + 30, win.Width - 80, 120, 60, new SKColor(0xFF, 0xFF, 0xFF, 235));
             Text(c, "LE DÉ FÊLÉ — jeux de société", win.MidX, win.Top + 82, 38, Ink, "Bold", Align.Center);
             Text(c, "depuis 2011", win.MidX, win.Top + 130, 36, Red, "Bold", Align.Center);
             RoundRect(c, W * 0.74f, H * 0.34f, W * 0.18f, H * 0.54f, 6, new SKColor(0x3A, 0x28, 0x30));
+            RoundRect(c, W * 0.76f, H * 0.38f, W * 0.14f, H * 0.16f, 4, new SKColor(0xFF, 0xD8, 0x9A));
             Circle(c, W * 0.77f, H * 0.62f, 8, Mustard);
+            RoundRect(c, W * 0.765f, H * 0.55f, W * 0.13f, H * 0.05f, 4, Paper);
+            Text(c, "OUVERT", W * 0.83f, H * 0.585f, 24, Red, "Bold", Align.Center);
+            // a striped awning over the window, light spilling onto the pavement
+            for (int i = 0; i < 10; i++)
+                Poly(c, i % 2 == 0 ? Red : Paper, W * 0.06f + i * W * 0.064f, H * 0.26f, W * 0.06f + (i + 1) * W * 0.064f, H * 0.26f,
+                    W * 0.06f + (i + 1) * W * 0.064f, H * 0.3f, W * 0.06f + (i + 0.5f) * W * 0.064f, H * 0.315f, W * 0.06f + i * W * 0.064f, H * 0.3f);
             Rect(c, 0, H * 0.88f, W, H * 0.12f, new SKColor(0x6E, 0x66, 0x70));
+            using (var spill = new SKPaint { IsAntialias = true })
+            {
+                using var sh = SKShader.CreateLinearGradient(new SKPoint(0, H * 0.88f), new SKPoint(0, H), [new SKColor(0xFF, 0xD8, 0x9A, 120), new SKColor(0xFF, 0xD8, 0x9A, 0)], null, SKShaderTileMode.Clamp);
+                spill.Shader = sh;
+                c.DrawRect(W * 0.06f, H * 0.88f, W * 0.64f, H * 0.12f, spill);
+            }
+            Poly(c, Terracotta, W * 0.69f, H * 0.8f, W * 0.73f, H * 0.8f, W * 0.725f, H * 0.88f, W * 0.695f, H * 0.88f);
+            Circle(c, W * 0.71f, H * 0.77f, 26, new SKColor(0x5E, 0x9A, 0x62));
         });
         yield return P("IMG051220151015AM", (c, r, W, H) =>
         {

@@ -52,7 +52,9 @@ public static class People
     {
         if (Known.TryGetValue(Key(name), out var p)) return p;
         var rng = RandomFor("person:" + Key(name));
-        var style = (HairStyle)rng.Next(Enum.GetValues<HairStyle>().Length - 1);
+        // drawn lots never give the spiky cut (it reads as a crown at small sizes) nor a headscarf
+        HairStyle[] lots = [HairStyle.Short, HairStyle.Long, HairStyle.Bun, HairStyle.Curly, HairStyle.Bald, HairStyle.Ponytail, HairStyle.Bob, HairStyle.Afro, HairStyle.Wavy];
+        var style = lots[rng.Next(lots.Length)];
         bool older = rng.NextDouble() < 0.15;
         var hair = older && rng.NextDouble() < 0.7 ? new SKColor(0xC8, 0xC4, 0xC0) : rng.Pick(Hairs);
         return new Person(
@@ -327,7 +329,7 @@ public static class People
     {
         float k = h / 600f; // head scale: a 600 px figure has a head of radius ~56
         float headY = baseY - h + 62 * k;
-        float hipY = baseY - h * 0.45f;
+        float hipY = baseY - h * 0.4f;
         float shoulderY = headY + 86 * k;
         // legs
         RoundRect(c, x - 36 * k, hipY - 10 * k, 32 * k, baseY - hipY + 4 * k, 12 * k, p.Trousers);
