@@ -34,7 +34,7 @@ static EmailConversation Thread(int n)
     static LocalizedField Text(string s)
     {
         var f = new LocalizedField();
-        foreach (var code in new[] { "Fr", "En", "Es", "Pt", "De", "It" }) f.addText(code, $"{code} {s} " + new string('é', 120));
+        foreach (var code in new[] { "Fr", "En", "Es", "Pt", "De", "It" }) f.addText(code, $"{code} {s} " + new string('é', 40));
         return f;
     }
     var conversation = new EmailConversation(Text($"Sujet {n}"));

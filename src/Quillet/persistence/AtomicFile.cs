@@ -12,15 +12,32 @@ public static class AtomicFile
 
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = TempPathFor(path);
+        var tmp = CreateTemp(path);
         using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.None))
         {
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
         }
         File.Move(tmp, path, overwrite: true);
+    }
+
+    /// <summary>The same, for a file made of several pieces written in one gathered write.</summary>
+    public static void Write(string path, IReadOnlyList<ReadOnlyMemory<byte>> pieces)
+    {
+        var tmp = CreateTemp(path);
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.None))
+        {
+            RandomAccess.Write(fs.SafeFileHandle, pieces, fileOffset: 0);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    private static string CreateTemp(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        return TempPathFor(path);
     }
 
     /// <summary>

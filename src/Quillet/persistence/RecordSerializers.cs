@@ -25,7 +25,7 @@ public sealed class LocalizedFieldSerializer : IRecordSerializer<LocalizedField>
         w.WriteStartObject();
         w.WriteStartObject("fieldData");
         if (value?.fieldData != null)
-            foreach (var (code, text) in value.fieldData) w.WriteString(code, text ?? "");
+            foreach (var (code, text) in value.fieldData) JsonText.WriteString(w, code, text);
         w.WriteEndObject();
         w.WriteEndObject();
     }
@@ -72,7 +72,7 @@ public sealed class AbstractAttachmentSerializer : IRecordSerializer<AbstractAtt
     public void Write(Utf8JsonWriter w, AbstractAttachment value)
     {
         w.WriteStartObject();
-        w.WriteString("identifier", value.identifier ?? "");
+        JsonText.WriteString(w, "identifier", value.identifier);
         w.WriteBoolean("downloaded", value.downloaded);
         JsonFields.WriteDate(w, "downloadDate", value.downloadDate);
         w.WriteEndObject();
@@ -99,7 +99,7 @@ public sealed class EmailSerializer : IRecordSerializer<Email>
     {
         w.WriteStartObject();
         LocalizedFieldSerializer.Write(w, "contact", value.contact);
-        w.WriteString("folder", value.folder ?? "");
+        JsonText.WriteString(w, "folder", value.folder);
         LocalizedFieldSerializer.Write(w, "subject", value.subject);
         LocalizedFieldSerializer.Write(w, "text", value.text);
         JsonFields.WriteDate(w, "dateTime", value.dateTime);
@@ -170,8 +170,8 @@ public sealed class ForumTopicSerializer : IRecordSerializer<ForumTopic>
     public void Write(Utf8JsonWriter w, ForumTopic value)
     {
         w.WriteStartObject();
-        w.WriteString("identifier", value.identifier ?? "");
-        w.WriteString("privacy", value.privacy ?? "");
+        JsonText.WriteString(w, "identifier", value.identifier);
+        JsonText.WriteString(w, "privacy", value.privacy);
         LocalizedFieldSerializer.Write(w, "name", value.name);
         w.WriteBoolean("read", value.read);
         w.WriteEndObject();
@@ -199,7 +199,7 @@ public sealed class GalleryEntrySerializer : IRecordSerializer<GalleryEntry>
     public void Write(Utf8JsonWriter w, GalleryEntry value)
     {
         w.WriteStartObject();
-        w.WriteString("identifier", value.identifier ?? "");
+        JsonText.WriteString(w, "identifier", value.identifier);
         JsonFields.WriteDate(w, "date", value.date);
         JsonFields.WriteDate(w, "downloadDate", value.downloadDate);
         w.WriteBoolean("attachment", value.attachment);
@@ -229,8 +229,8 @@ public sealed class TendraMessageSerializer : IRecordSerializer<TendraMessage>
     public void Write(Utf8JsonWriter w, TendraMessage value)
     {
         w.WriteStartObject();
-        w.WriteString("contact", value.contact ?? "");
-        w.WriteString("sent", value.sent ?? "");
+        JsonText.WriteString(w, "contact", value.contact);
+        JsonText.WriteString(w, "sent", value.sent);
         LocalizedFieldSerializer.Write(w, "text", value.text);
         JsonFields.WriteDate(w, "dateTime", value.dateTime);
         w.WriteEndObject();

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Quillet.Platform;
@@ -16,15 +15,25 @@ public abstract class SaveStore : ISaveStore
 {
     public const int FormatVersion = 1;
 
-    private readonly record struct Entry(SaveValueKind Kind, byte[] Value);
+    /// <summary>A tag's type and its encoded value.</summary>
+    private readonly record struct Entry(SaveValueKind Kind, ByteBuffer Data)
+    {
+        public ReadOnlySpan<byte> Value => Data.WrittenSpan;
+    }
 
     private Dictionary<string, Entry>? tags;
     /// <summary>Set when a damaged file could not be set aside: writing would destroy its only copy.</summary>
     private bool writesBlocked;
 
-    private readonly ArrayBufferWriter<byte> documentBuffer = new(4096);
-    private readonly ArrayBufferWriter<byte> valueBuffer = new(1024);
-    private Utf8JsonWriter? documentWriter, valueWriter;
+    /// <summary>Where a value is encoded before it replaces the tag's old one.</summary>
+    private ByteBuffer valueBuffer = new(1024);
+    private Utf8JsonWriter? valueWriter;
+    /// <summary>The document's punctuation and tag headers, around the tags' values.</summary>
+    private readonly ByteBuffer frame = new(1024);
+    private readonly List<(int Start, int Length)> frameSpans = new();
+    private readonly List<ReadOnlyMemory<byte>> pieces = new();
+    /// <summary>Values at least this big trade buffers with the tag's old value instead of being copied.</summary>
+    private const int SwapFromBytes = 64 * 1024;
 
     private static readonly JsonWriterOptions writerOptions = new()
     {
@@ -37,7 +46,8 @@ public abstract class SaveStore : ISaveStore
     public abstract string Location { get; }
     protected abstract bool DocumentExists();
     protected abstract byte[] ReadDocument();
-    protected abstract void WriteDocument(ReadOnlySpan<byte> bytes);
+    /// <summary>Replaces the whole document with the concatenation of <paramref name="pieces"/>.</summary>
+    protected abstract void WriteDocument(IReadOnlyList<ReadOnlyMemory<byte>> pieces);
     protected abstract void DeleteDocument();
     /// <summary>Keeps an unreadable document under another name; returns that name, or null on failure.</summary>
     protected abstract string? SetDocumentAside();
@@ -72,15 +82,13 @@ public abstract class SaveStore : ISaveStore
             return;
         }
 
-        byte[] encoded;
         try
         {
-            valueBuffer.ResetWrittenCount();
+            valueBuffer.Clear();
             var w = valueWriter ??= new Utf8JsonWriter(valueBuffer, writerOptions);
             w.Reset(valueBuffer);
             kind.Write(w, value);
             w.Flush();
-            encoded = valueBuffer.WrittenSpan.ToArray();
         }
         catch (ArgumentException e)
         {
@@ -88,7 +96,22 @@ public abstract class SaveStore : ISaveStore
             return;
         }
 
-        Open()[name] = new Entry(kind, encoded);
+        // The big tags (the mailbox, the gallery) are saved again and again at nearly the same size: the
+        // new value takes the encoding buffer and the old value's buffer becomes the next one, so
+        // nothing large is copied or allocated. Small values are copied into a buffer of their own.
+        var open = Open();
+        ByteBuffer data;
+        if (valueBuffer.Count >= SwapFromBytes && open.TryGetValue(name, out var old) && old.Data.Capacity >= SwapFromBytes)
+        {
+            data = valueBuffer;
+            valueBuffer = old.Data;
+        }
+        else
+        {
+            data = new ByteBuffer(valueBuffer.Count);
+            data.Write(valueBuffer.WrittenSpan);
+        }
+        open[name] = new Entry(kind, data);
         Flush();
     }
 
@@ -218,7 +241,7 @@ public abstract class SaveStore : ISaveStore
             kind.Validate(ref r);
             var end = (int)r.BytesConsumed;
             JsonFields.Next(ref r, JsonTokenType.EndObject);
-            if (!result.TryAdd(name, new Entry(kind, span[start..end].ToArray())))
+            if (!result.TryAdd(name, new Entry(kind, new ByteBuffer(span[start..end].ToArray()))))
                 throw new SaveFormatException($"the tag {name} appears twice");
         }
         JsonFields.Next(ref r, JsonTokenType.EndObject);
@@ -233,27 +256,45 @@ public abstract class SaveStore : ISaveStore
             Log.Warning($"Not saved: the unreadable save file {Location} is kept as it is.");
             return;
         }
-        documentBuffer.ResetWrittenCount();
-        var w = documentWriter ??= new Utf8JsonWriter(documentBuffer, writerOptions);
-        w.Reset(documentBuffer);
-        w.WriteStartObject();
-        w.WriteNumber("format", FormatVersion);
-        w.WriteStartObject("tags");
+        // {"format":1,"tags":{"Name":{"type":"kind","value":VALUE},...}} written as the punctuation around
+        // each value and the values themselves, so the values are not copied into one document.
+        frame.Clear();
+        frameSpans.Clear();
+        int start = 0;
+        void EndFrame() { frameSpans.Add((start, frame.Count - start)); start = frame.Count; }
+        frame.Write("{\"format\":"u8);
+        frame.Write(System.Text.Encoding.ASCII.GetBytes(FormatVersion.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        frame.Write(",\"tags\":{"u8);
+        bool first = true;
         foreach (var (name, entry) in tags!)
         {
-            w.WritePropertyName(name);
-            w.WriteStartObject();
-            w.WriteString("type", entry.Kind.Name);
-            w.WritePropertyName("value");
-            w.WriteRawValue(entry.Value, skipInputValidation: true);
-            w.WriteEndObject();
+            if (!first) frame.Write("},"u8);
+            first = false;
+            frame.Write("\""u8);
+            frame.Write(JsonEncodedText.Encode(name, writerOptions.Encoder).EncodedUtf8Bytes);
+            frame.Write("\":{\"type\":\""u8);
+            frame.Write(JsonEncodedText.Encode(entry.Kind.Name, writerOptions.Encoder).EncodedUtf8Bytes);
+            frame.Write("\",\"value\":"u8);
+            EndFrame();
         }
-        w.WriteEndObject();
-        w.WriteEndObject();
-        w.Flush();
+        frame.Write(first ? "}}"u8 : "}}}"u8);
+        EndFrame();
+
+        pieces.Clear();
+        var frames = frame.Written;
+        int i = 0;
+        foreach (var (_, entry) in tags)
+        {
+            var (s0, n0) = frameSpans[i++];
+            pieces.Add(frames.Slice(s0, n0));
+            pieces.Add(entry.Data.Written);
+        }
+        var (s1, n1) = frameSpans[i];
+        pieces.Add(frames.Slice(s1, n1));
+
         try
         {
-            WriteDocument(documentBuffer.WrittenSpan);
+            WriteDocument(pieces);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -281,7 +322,7 @@ public sealed class FileSaveStore : SaveStore
     public override string Location => Path;
     protected override bool DocumentExists() => File.Exists(Path);
     protected override byte[] ReadDocument() => File.ReadAllBytes(Path);
-    protected override void WriteDocument(ReadOnlySpan<byte> bytes) => AtomicFile.Write(Path, bytes);
+    protected override void WriteDocument(IReadOnlyList<ReadOnlyMemory<byte>> pieces) => AtomicFile.Write(Path, pieces);
     protected override void DeleteDocument() => File.Delete(Path);
     protected override string? SetDocumentAside() => AtomicFile.MoveAside(Path, clock());
 }
@@ -298,9 +339,16 @@ public sealed class MemorySaveStore : SaveStore
     public override string Location => "(memory)";
     protected override bool DocumentExists() => Document != null;
     protected override byte[] ReadDocument() => Document!;
-    protected override void WriteDocument(ReadOnlySpan<byte> bytes)
+    protected override void WriteDocument(IReadOnlyList<ReadOnlyMemory<byte>> pieces)
     {
-        Document = bytes.ToArray();
+        var document = new byte[pieces.Sum(p => p.Length)];
+        int at = 0;
+        foreach (var p in pieces)
+        {
+            p.Span.CopyTo(document.AsSpan(at));
+            at += p.Length;
+        }
+        Document = document;
         WriteCount++;
     }
     protected override void DeleteDocument() => Document = null;

@@ -30,7 +30,7 @@ public abstract class SaveValueKind
         Add(new SaveValueKind<bool>("bool", (w, v) => w.WriteBooleanValue(v), JsonFields.Bool));
         Add(new SaveValueKind<int>("int", (w, v) => w.WriteNumberValue(v), JsonFields.Int));
         Add(new SaveValueKind<float>("float", WriteFloat, JsonFields.Float));
-        Add(new SaveValueKind<string>("string", (w, v) => w.WriteStringValue(v ?? ""), JsonFields.String));
+        Add(new SaveValueKind<string>("string", JsonText.WriteStringValue, JsonFields.String));
         Add(new SaveValueKind<DateTime>("datetime", JsonFields.WriteDate, JsonFields.Date));
         Add(new SaveValueKind<List<string>>("list<string>", WriteStrings, ReadStrings));
         AddRecord(LocalizedFieldSerializer.Instance);
@@ -76,7 +76,7 @@ public abstract class SaveValueKind
     private static void WriteStrings(Utf8JsonWriter w, List<string> list)
     {
         w.WriteStartArray();
-        foreach (var s in list) w.WriteStringValue(s ?? "");
+        foreach (var s in list) JsonText.WriteStringValue(w, s);
         w.WriteEndArray();
     }
 

@@ -29,7 +29,7 @@ public sealed class SaveKillTests : IDisposable
         for (int round = 0; round < 100; round++)
         {
             var (ready, lastSaved) = RunAndKill(path, random);
-            Assert.True(ready >= 0, $"round {round}: the child never became ready");
+            Assert.True(ready >= 0 && lastSaved > ready, $"round {round}: the child never started saving");
             if (known > 0) Assert.Equal(known, ready);
 
             using var log = Log.Capture();
@@ -38,19 +38,15 @@ public sealed class SaveKillTests : IDisposable
             var count = store.Load(SaveTags.EmailConversations).Count;
             Assert.Empty(log.Messages(LogLevel.Error));
 
-            int confirmed = Math.Max(lastSaved, ready);
-            Assert.True(count == confirmed || count == confirmed + 1,
-                $"round {round}: the file holds {count} threads, the child last reported {confirmed}");
+            Assert.True(count == lastSaved || count == lastSaved + 1,
+                $"round {round}: the file holds {count} threads, the child last reported {lastSaved}");
             known = count;
         }
 
         Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
-        // After "ready" the child does nothing but save, so every kill lands in the middle of some save;
-        // the mailbox must still have grown over the rounds (how much depends on the machine's load).
-        Assert.True(known > 60, $"the mailbox never grew past its first {known} threads");
     }
 
-    /// <summary>Starts the child, waits until it is ready, lets it save for a random moment, then kills it.</summary>
+    /// <summary>Starts the child, waits until it has saved once, lets it go on saving for a random moment, then kills it.</summary>
     private static (int Ready, int LastSaved) RunAndKill(string path, Random random)
     {
         var start = new ProcessStartInfo(DotnetHost)
@@ -63,13 +59,13 @@ public sealed class SaveKillTests : IDisposable
         start.ArgumentList.Add(path);
 
         int ready = -1, lastSaved = 0;
-        using var readySignal = new ManualResetEventSlim();
+        using var savingSignal = new ManualResetEventSlim();
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data == null) return;
-            if (e.Data.StartsWith("ready ")) { ready = int.Parse(e.Data[6..]); readySignal.Set(); }
-            else if (e.Data.StartsWith("saved ")) lastSaved = int.Parse(e.Data[6..]);
+            if (e.Data.StartsWith("ready ")) ready = int.Parse(e.Data[6..]);
+            else if (e.Data.StartsWith("saved ")) { lastSaved = int.Parse(e.Data[6..]); savingSignal.Set(); }
         };
         process.ErrorDataReceived += (_, _) => { };
         process.Start();
@@ -77,8 +73,10 @@ public sealed class SaveKillTests : IDisposable
         process.BeginErrorReadLine();
         try
         {
-            readySignal.Wait(TimeSpan.FromSeconds(20));
-            Thread.Sleep(random.Next(0, 60));
+            // Once the first save is reported the child does nothing but save, so the kill lands in
+            // the middle of one, at a random point of it.
+            savingSignal.Wait(TimeSpan.FromSeconds(20));
+            Thread.Sleep(random.Next(0, 30));
         }
         finally
         {

@@ -130,6 +130,35 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData("\"quoted\", back\\slash / slash")]
+    [InlineData("line\nbreak\r\n\ttab \b\f \u0001\u001f end")]
+    [InlineData("Été à Noël, Straße, coração, 日本, 😀 emoji")]
+    [InlineData("<script>&amp;'\u2028\u2029")]
+    public void AnyTextComesBackExactly(string text)
+    {
+        var store = new MemorySaveStore();
+        var field = new LocalizedField();
+        field.addText("Fr", text);
+        store.Set(SaveTags.ForumLoginCurrentPassword, text);
+        store.Set(SaveTags.ForumTopics, [new ForumTopic(text, text, field)]);
+        store.Reload();
+        Assert.Equal(text, store.Load(SaveTags.ForumLoginCurrentPassword));
+        var topic = Assert.Single(store.Load(SaveTags.ForumTopics));
+        Assert.Equal(text, topic.identifier);
+        Assert.Equal(text, topic.name.getText("Fr"));
+    }
+
+    [Fact]
+    public void ALoneSurrogateIsSavedAsAReplacementCharacterRatherThanFailingTheSave()
+    {
+        var store = new MemorySaveStore();
+        store.Set(SaveTags.ForumLoginCurrentPassword, "a\ud800b");
+        store.Reload();
+        Assert.Equal("a\ufffdb", store.Load(SaveTags.ForumLoginCurrentPassword));
+    }
+
+    [Theory]
     [InlineData("save", false)]
     [InlineData("save?tag=Wifi", true)]
     public void IdentifiersAddressTheFileOrATag(string identifier, bool isTag)
