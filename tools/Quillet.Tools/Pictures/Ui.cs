@@ -25,8 +25,8 @@ public static class Ui
             [0f, 0.45f, 0.7f, 0.8f]);
         for (int i = 0; i < 90; i++)
             Circle(c, rng.Range(0, W), rng.Range(0, H * 0.6f), rng.Range(1.2f, 3.2f), new SKColor(255, 250, 235, (byte)rng.Next(50, 170)));
-        Circle(c, 250, 300, 60, new SKColor(0xF6, 0xEE, 0xD8, 230));
-        Glow(c, 250, 300, 200, new SKColor(0xF6, 0xEE, 0xD8, 40));
+        Circle(c, 950, 1030, 52, new SKColor(0xF6, 0xEE, 0xD8, 230));
+        Glow(c, 950, 1030, 180, new SKColor(0xF6, 0xEE, 0xD8, 40));
         // the beam across the sky
         using (var beam = new SKPaint { IsAntialias = true })
         {
