@@ -41,11 +41,17 @@ public sealed class QuilletWindow : Game, IScriptTarget
             HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        if (makeRunner != null) this.makeRunner = () => makeRunner(this);
+        if (makeRunner != null)
+        {
+            this.makeRunner = () => makeRunner(this);
+            // A script runs at the pace a player would see it: one 1/60 s frame per update, 60 a second.
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromSeconds(ScriptRunner.FrameTime);
+        }
         Window.Title = "Quillet";
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
-        IsFixedTimeStep = false;
+        if (makeRunner == null) IsFixedTimeStep = false;
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
     }
 

@@ -177,9 +177,12 @@ public sealed class Stage
             for (int pass = 0; pass < 4 && layoutRequested; pass++)
             {
                 layoutRequested = false;
-                Root.localRect = new Rect(0, 0, Canvas.CanvasSize.X, Canvas.CanvasSize.Y);
+                var rootRect = new Rect(0, 0, Canvas.CanvasSize.X, Canvas.CanvasSize.Y);
+                // A new window size moves every view anchored to the canvas: lay the whole tree out again.
+                bool resized = rootRect != Root.localRect;
+                Root.localRect = rootRect;
                 Root.rectDirty = false;
-                LayoutPass(Root, Root.localRect.Size, false);
+                LayoutPass(Root, Root.localRect.Size, resized);
                 WorldEpoch++;
             }
         }

@@ -49,7 +49,7 @@ public static class GameProcess
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";
         foreach (var dir in path.Split(Path.PathSeparator))
             if (dir.Length > 0 && File.Exists(Path.Combine(dir, tool))) return null;
-        return $"{tool} is not installed (on Debian: apt-get install xvfb xauth sox); .ci/run installs it";
+        return $"{tool} is not installed (on Debian: apt-get install xvfb xauth sox xdotool); .ci/run installs it";
     }
 
     public static string TempDir()
@@ -60,19 +60,16 @@ public static class GameProcess
     }
 
     /// <summary>Runs the game with the arguments; under a virtual display when <paramref name="window"/>.</summary>
-    public static GameRun Run(IEnumerable<string> args, bool window, IDictionary<string, string>? env = null, int timeoutSeconds = 120)
+    public static GameRun Run(IEnumerable<string> args, bool window, IDictionary<string, string>? env = null, int timeoutSeconds = 120) =>
+        window ? RunUnderDisplay("dotnet", [GameDll, .. args], env, timeoutSeconds) : Start("dotnet", [GameDll, .. args], env, timeoutSeconds);
+
+    /// <summary>Runs a program under a fresh virtual display (1920x1080, 24-bit).</summary>
+    public static GameRun RunUnderDisplay(string program, IEnumerable<string> args, IDictionary<string, string>? env = null, int timeoutSeconds = 120) =>
+        Start("xvfb-run", ["-a", "-s", "-screen 0 1920x1080x24", program, .. args], env, timeoutSeconds);
+
+    private static GameRun Start(string program, IEnumerable<string> args, IDictionary<string, string>? env, int timeoutSeconds)
     {
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (window)
-        {
-            psi.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", GameDll }) psi.ArgumentList.Add(a);
-        }
-        else
-        {
-            psi.FileName = "dotnet";
-            psi.ArgumentList.Add(GameDll);
-        }
+        var psi = new ProcessStartInfo { FileName = program, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;

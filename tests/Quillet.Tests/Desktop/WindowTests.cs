@@ -90,6 +90,46 @@ public sealed class WindowTests
         Assert.True(quiet < 0.001, $"the silent run's capture peaks at {quiet}");
     }
 
+    [WindowFact]
+    public void A_window_resized_by_the_system_redraws_letterboxed_and_takes_taps_at_its_new_size()
+    {
+        if (GameProcess.Missing("xdotool") is { } why) throw new InvalidOperationException(why);
+        var tmp = GameProcess.TempDir();
+        string shot = Path.Combine(GameProcess.ArtifactsDir("screenshots"), "home-resized-800x600.png");
+        File.Delete(shot);
+        var script = GameProcess.WriteScript(tmp, "resize.txt", $"""
+            wait 4
+            screenshot {shot}
+            tap SettingsIcon
+            wait 0.3
+            expect-visible SettingsApp
+            """);
+        // The game starts at 540x960; a second and a half later the window is resized from outside, as a
+        // player dragging its corner would.
+        var shell = GameProcess.WriteScript(tmp, "resize.sh", $"""
+            dotnet "{GameProcess.GameDll}" --script "{script}" --data-dir "{Path.Combine(tmp, "data")}" &
+            game=$!
+            sleep 1.5
+            xdotool search --sync --name '^Quillet$' windowsize --sync 800 600
+            wait $game
+            """);
+        var run = GameProcess.RunUnderDisplay("bash", [shell]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var img = Load(shot);
+        Assert.Equal((800, 600), (img.Width, img.Height));
+        int left = (800 - 450) / 2;
+        Assert.True(IsNavBar(Pixel(img, left + 3, 590)), "the navigation bar should start where the phone does");
+        Assert.False(IsNavBar(Pixel(img, left - 4, 590)), "the letterbox on the left shows the phone");
+        // Both sides of the border were laid out again for the new size: they show the same picture.
+        foreach (var (x, y) in new[] { (30, 100), (90, 300), (150, 500) })
+        {
+            var l = Pixel(img, x, y);
+            var r = Pixel(img, 800 - left + x, y);
+            Assert.True(Math.Abs(l.r - r.r) + Math.Abs(l.g - r.g) + Math.Abs(l.b - r.b) < 12, $"left border {l} and right border {r} differ at x={x}, y={y}");
+        }
+    }
+
     private static double MaxAmplitude(string wav)
     {
         var psi = new ProcessStartInfo("sox", [wav, "-n", "stat"]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };

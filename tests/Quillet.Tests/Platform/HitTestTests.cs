@@ -91,6 +91,21 @@ public sealed class HitTestTests
         Assert.Equal(1, s.Clicks());
     }
 
+    [Fact]
+    public void After_a_resize_views_stretched_over_the_window_follow_it_and_taps_land_at_the_new_pixels()
+    {
+        var s = Build(540, 960);
+        s.Stage.Step(1 / 60f);
+        s.Stage.Resize(new Vector2(1280, 720));
+        var area = s.Stage.Canvas.PhoneArea;
+        s.Phone.SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, area.Min, area.Size);
+        s.Stage.Step(1 / 60f);
+
+        Assert.Equal(new Rect(0, 0, 2560, 1440), s.Border.LocalRect);
+        Assert.Equal("Border", s.Stage.Raycast(s.Stage.ScreenToCanvas(new Vector2(1270, 700)))?.Name);
+        Assert.Equal("Target", s.Stage.Raycast(s.Stage.ScreenToCanvas(new Vector2(470, 570)))?.Name);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
