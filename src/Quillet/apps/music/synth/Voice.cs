@@ -374,6 +374,42 @@ internal sealed class Voice
     /// <summary>Song time of this voice's current sample, set by the stream before rendering.</summary>
     public double SongTimeSeconds;
 
+    // Scratch for one control period: oscillators, sub, envelope.
+    private readonly float[] bufA = new float[Control], bufB = new float[Control], bufS = new float[Control], bufE = new float[Control];
+
+    /// <summary>
+    /// Envelope values for the next samples; returns how many were produced (fewer when the voice ends).
+    /// </summary>
+    private int EnvBlock(Span<float> dst, float mul)
+    {
+        for (int i = 0; i < dst.Length; i++)
+        {
+            dst[i] = Env() * mul;
+            if (!Active) return i + 1;
+        }
+        return dst.Length;
+    }
+
+    private void OscBlock(Span<float> dst, ref float ph, float inc, ref float tri)
+    {
+        var kind = spec.Kind;
+        float t = ph;
+        switch (kind)
+        {
+            case InstrumentKind.Sine:
+                for (int i = 0; i < dst.Length; i++) { dst[i] = DetMath.SinTurns(t); t += inc; if (t >= 1f) t -= 1f; }
+                break;
+            case InstrumentKind.Saw:
+                for (int i = 0; i < dst.Length; i++) { dst[i] = 2f * t - 1f - PolyBlep(t, inc); t += inc; if (t >= 1f) t -= 1f; }
+                break;
+            default:
+                ph = t;
+                for (int i = 0; i < dst.Length; i++) dst[i] = Osc(ref ph, inc, ref tri);
+                return;
+        }
+        ph = t;
+    }
+
     private void RenderOsc(float[] L, float[] R, int n)
     {
         bool filtered = spec.Cutoff > 0;
@@ -383,32 +419,54 @@ internal sealed class Voice
         bool two = spec.DetuneCents != 0;
         float oscGain = two ? 0.6f : 1f;
         float pl = inst.PanL * gain, pr = inst.PanR * gain;
-        for (int i = 0; i < n; i++)
+        int done = 0;
+        while (done < n)
         {
-            if (controlLeft-- <= 0) { UpdateControl(); controlLeft = Control - 1; }
-            float i1 = inc1 * vibMul, i2 = inc2 * vibMul;
-            float a = Osc(ref ph1, i1, ref tri1);
-            float b = two ? Osc(ref ph2, i2, ref tri2) : 0f;
-            float s = sub > 0 ? DetMath.SinTurns(phSub) * sub : 0f;
-            phSub += incSub * vibMul; if (phSub >= 1f) phSub -= 1f;
-            float env = Env() * lfoAmpMul;
+            if (controlLeft <= 0) { UpdateControl(); controlLeft = Control; }
+            int m = Math.Min(controlLeft, n - done);
+            controlLeft -= m;
+            var A = bufA.AsSpan(0, m); var B = bufB.AsSpan(0, m); var S = bufS.AsSpan(0, m); var E = bufE.AsSpan(0, m);
+            OscBlock(A, ref ph1, inc1 * vibMul, ref tri1);
+            if (two) OscBlock(B, ref ph2, inc2 * vibMul, ref tri2); else B.Clear();
+            float subInc = incSub * vibMul;
+            for (int i = 0; i < m; i++)
+            {
+                S[i] = sub > 0 ? DetMath.SinTurns(phSub) * sub : 0f;
+                phSub += subInc; if (phSub >= 1f) phSub -= 1f;
+            }
+            int live = EnvBlock(E, lfoAmpMul);
+            var l = L.AsSpan(done, live); var r = R.AsSpan(done, live);
             if (stereo)
             {
-                float xl = (a + b * w) * oscGain + s;
-                float xr = (b + a * w) * oscGain + s;
-                if (filtered) { xl = filtL.Process(xl); xr = filtR.Process(xr); }
-                L[i] += xl * env * pl;
-                R[i] += xr * env * pr;
+                for (int i = 0; i < live; i++)
+                {
+                    float xl = (A[i] + B[i] * w) * oscGain + S[i];
+                    float xr = (B[i] + A[i] * w) * oscGain + S[i];
+                    if (filtered) { xl = filtL.Process(xl); xr = filtR.Process(xr); }
+                    l[i] += xl * E[i] * pl;
+                    r[i] += xr * E[i] * pr;
+                }
+            }
+            else if (filtered)
+            {
+                for (int i = 0; i < live; i++)
+                {
+                    float x = filtL.Process((A[i] + B[i]) * oscGain + S[i]) * E[i];
+                    l[i] += x * pl;
+                    r[i] += x * pr;
+                }
             }
             else
             {
-                float x = (a + b) * oscGain + s;
-                if (filtered) x = filtL.Process(x);
-                x *= env;
-                L[i] += x * pl;
-                R[i] += x * pr;
+                for (int i = 0; i < live; i++)
+                {
+                    float x = ((A[i] + B[i]) * oscGain + S[i]) * E[i];
+                    l[i] += x * pl;
+                    r[i] += x * pr;
+                }
             }
             if (!Active) return;
+            done += m;
         }
     }
 
@@ -589,21 +647,39 @@ internal sealed class Voice
     {
         float pl = inst.PanL * gain, pr = inst.PanR * gain;
         bool filtered = spec.Cutoff > 0;
-        for (int i = 0; i < n; i++)
+        float floor = (float)(spec.Index * fmFloor);
+        float velIdx = 0.5f + 0.5f * velocity;
+        int done = 0;
+        while (done < n)
         {
-            if (controlLeft-- <= 0) { UpdateControl(); controlLeft = Control - 1; }
-            float idx = fmIndex * (0.5f + 0.5f * velocity);
-            float mod = DetMath.SinTurns(ph2) * idx * 0.159f;
-            float x = DetMath.SinTurns(ph1 + mod);
-            ph1 += inc1 * vibMul; if (ph1 >= 1f) ph1 -= 1f;
-            ph2 += inc2 * vibMul; if (ph2 >= 1f) ph2 -= 1f;
-            fmIndex *= fmIndexCoef;
-            if (fmIndex < spec.Index * fmFloor) fmIndex = (float)(spec.Index * fmFloor);
-            if (filtered) x = filtL.Process(x);
-            x *= Env();
-            L[i] += x * pl;
-            R[i] += x * pr;
+            if (controlLeft <= 0) { UpdateControl(); controlLeft = Control; }
+            int m = Math.Min(controlLeft, n - done);
+            controlLeft -= m;
+            var X = bufA.AsSpan(0, m); var E = bufE.AsSpan(0, m);
+            float i1 = inc1 * vibMul, i2 = inc2 * vibMul;
+            float p1 = ph1, p2 = ph2, index = fmIndex, coef = fmIndexCoef;
+            for (int i = 0; i < m; i++)
+            {
+                float mod = DetMath.SinTurns(p2) * (index * velIdx) * 0.159f;
+                X[i] = DetMath.SinTurns(p1 + mod);
+                p1 += i1; if (p1 >= 1f) p1 -= 1f;
+                p2 += i2; if (p2 >= 1f) p2 -= 1f;
+                index *= coef;
+                if (index < floor) index = floor;
+            }
+            ph1 = p1; ph2 = p2; fmIndex = index;
+            int live = EnvBlock(E, 1f);
+            var l = L.AsSpan(done, live); var r = R.AsSpan(done, live);
+            for (int i = 0; i < live; i++)
+            {
+                float x = X[i];
+                if (filtered) x = filtL.Process(x);
+                x *= E[i];
+                l[i] += x * pl;
+                r[i] += x * pr;
+            }
             if (!Active) return;
+            done += m;
         }
     }
 }
