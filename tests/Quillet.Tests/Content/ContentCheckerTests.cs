@@ -148,6 +148,28 @@ public class ContentCheckerTests
         Assert.True(issues.Any(i => i.StartsWith(expected, StringComparison.Ordinal)), $"expected \"{expected}\", got:\n" + string.Join("\n", issues));
     }
 
+    [Fact]
+    public void SongsAndSoundsMatchThePhoneValues()
+    {
+        using var f = new ContentFixture();
+        f.PhoneJson = f.PhoneJson.Replace("\"moods\"", "\"sounds\": [ { \"name\": \"pop\", \"file\": \"sounds/pop.wav\" } ], \"moods\"");
+        f.Check();
+        Directory.CreateDirectory(Path.Combine(f.Root, "sounds"));
+        Directory.CreateDirectory(Path.Combine(f.Root, "songs"));
+        File.WriteAllText(Path.Combine(f.Root, "sounds", "pop.wav"), "RIFF");
+        foreach (var song in new[] { "paper_lanterns", "night_bus", "tidal", "copper_sky", "rainy_window", "neon_arcade", "slow_orbit", "little_fires", "static_hearts", "quillet_theme" })
+            File.WriteAllText(Path.Combine(f.Root, "songs", song + ".song"), "tempo 90");
+        Assert.Empty(f.Check());
+
+        File.WriteAllText(Path.Combine(f.Root, "sounds", "boing.wav"), "RIFF");
+        File.WriteAllText(Path.Combine(f.Root, "songs", "b_side.song"), "tempo 90");
+        File.Delete(Path.Combine(f.Root, "songs", "tidal.song"));
+        var issues = f.Check().Select(i => i.ToString()).ToList();
+        Assert.Contains("sounds/boing.wav: sound file that nothing in phone.json uses", issues);
+        Assert.Contains("songs/b_side.song: score of a song that is not in the playlist", issues);
+        Assert.Contains("phone.json: song \"tidal\" has no score songs/tidal.song", issues);
+    }
+
     [Theory]
     [InlineData("Maren Jeux de société", "marenjeuxdesociete")]
     [InlineData("  Papa ", "papa")]

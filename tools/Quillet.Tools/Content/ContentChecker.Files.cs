@@ -49,8 +49,12 @@ public sealed partial class ContentChecker
 
         string songsDir = Path.Combine(root, "songs");
         if (Directory.Exists(songsDir))
+        {
             foreach (var s in seen)
                 if (!File.Exists(Path.Combine(songsDir, s + ".song"))) Fault("phone.json", 0, $"song \"{s}\" has no score songs/{s}.song");
+            foreach (var file in Directory.EnumerateFiles(songsDir, "*.song").Order(StringComparer.Ordinal))
+                if (!seen.Contains(Path.GetFileNameWithoutExtension(file))) Fault("songs/" + Path.GetFileName(file), 0, "score of a song that is not in the playlist");
+        }
         FilesFor(PictureFolders.Covers, seen, "song cover");
     }
 
@@ -66,6 +70,11 @@ public sealed partial class ContentChecker
             else if (!candidates.Any(File.Exists))
                 Fault("phone.json", 0, $"{where}: sound \"{path}\" has no file under content/sounds/");
         }
+        string sounds = Path.Combine(content, "sounds");
+        if (!Directory.Exists(sounds)) return;
+        var named = phone.SoundPaths.SelectMany(p => new[] { Path.GetFullPath(Path.Combine(content, p.Path)), Path.GetFullPath(Path.Combine(sounds, p.Path)) }).ToHashSet(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(sounds, "*.wav").Order(StringComparer.Ordinal))
+            if (!named.Contains(Path.GetFullPath(file))) Fault("sounds/" + Path.GetFileName(file), 0, "sound file that nothing in phone.json uses");
     }
 
     private void CheckPictureFiles()
