@@ -21,6 +21,8 @@ public class InterfaceText : Component
     /// <summary>Shows the key's text in the current language on the label of this view.</summary>
     public void RefreshText()
     {
+        // A label made to be given its key later (a popup's template) has nothing to show yet.
+        if (key.Length == 0) return;
         var label = View?.GetComponent<Label>();
         if (label == null)
         {
