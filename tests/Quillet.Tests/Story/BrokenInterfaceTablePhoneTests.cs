@@ -46,7 +46,7 @@ public sealed class BrokenInterfaceTablePhoneTests : IDisposable
 
     private static List<string> ShownInterfaceTexts(QuilletGame game) =>
         game.Views.Phone.GetComponentsInChildren<InterfaceText>()
-            .Where(t => t.IsActiveAndEnabled)
+            .Where(t => t.IsActiveAndEnabled && t.key.Length > 0)   // a popup's template waits for its key
             .Select(t => t.View.GetComponent<Label>()!.Text)
             .ToList();
 
@@ -74,7 +74,7 @@ public sealed class BrokenInterfaceTablePhoneTests : IDisposable
         using var log = Log.Capture();
         var game = Start();
 
-        var labels = game.Views.Phone.GetComponentsInChildren<InterfaceText>().Where(t => t.IsActiveAndEnabled).ToList();
+        var labels = game.Views.Phone.GetComponentsInChildren<InterfaceText>().Where(t => t.IsActiveAndEnabled && t.key.Length > 0).ToList();
         Assert.NotEmpty(labels);
         Assert.All(labels, t => Assert.Equal("Missing Translation : key " + t.key + " not found", t.View.GetComponent<Label>()!.Text));
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains(path));
