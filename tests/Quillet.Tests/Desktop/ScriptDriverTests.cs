@@ -170,6 +170,19 @@ public sealed class ScriptDriverTests
         var played = Assert.Single(((SilentAudioOutput)game.Audio).Played);
         Assert.Equal("tone440", played.name);
     }
+
+    [Fact]
+    public void A_streamed_tone_plays_through_a_stream_player_for_its_length()
+    {
+        var game = TestGame.Create();
+        using var runner = new ScriptRunner(Script.Parse("tone 440 0.5 stream\nwait 0.25"), new GameTarget(game), TextWriter.Null, TextWriter.Null);
+        Assert.Equal(0, runner.RunToEnd());
+        var player = Assert.Single(runner.Streams);
+        Assert.True(player.IsPlaying);
+        Assert.InRange(player.Position, 0.2, 0.3);
+        game.Run(0.5);
+        Assert.False(player.IsPlaying);
+    }
 }
 
 /// <summary>Reading scripts: every line is checked before anything runs.</summary>
@@ -188,6 +201,8 @@ public sealed class ScriptSyntaxTests
     [InlineData("expect AppTitle \"Credits", "not closed")]
     [InlineData("expect-log Credits", "double quotes")]
     [InlineData("screenshot shot.jpg", ".png")]
+    [InlineData("tone 440 1 loud", "usage: tone HERTZ SECONDS [stream]")]
+    [InlineData("tone 5 1", "between 20 and 20000")]
     public void An_unreadable_line_is_reported_with_its_number(string line, string message)
     {
         var e = Assert.Throws<ScriptSyntaxException>(() => Script.Parse($"# a comment\n\nwait 1\n{line}\nwait 1"));

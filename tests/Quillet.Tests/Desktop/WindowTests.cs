@@ -91,6 +91,40 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void A_streamed_tone_plays_whole_and_without_gaps()
+    {
+        if (GameProcess.Missing("sox") is { } why) throw new InvalidOperationException(why);
+        var tmp = GameProcess.TempDir();
+        var wav = Path.Combine(tmp, "stream.wav");
+        var conf = Path.Combine(tmp, "stream.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        var script = GameProcess.WriteScript(tmp, "stream.txt", "wait 0.3\ntone 440 1.5 stream\nwait 2\n");
+        var run = GameProcess.Run(["--script", script, "--data-dir", Path.Combine(tmp, "data")], window: true,
+            env: new Dictionary<string, string> { ["ALSOFT_CONF"] = conf });
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+
+        // One channel as 16-bit samples at a known rate, to look at sample by sample.
+        var raw = Path.Combine(tmp, "stream.raw");
+        using (var p = Process.Start(new ProcessStartInfo("sox", [wav, "-t", "raw", "-r", "48000", "-e", "signed", "-b", "16", "-c", "1", raw]) { UseShellExecute = false })!)
+            p.WaitForExit();
+        var bytes = File.ReadAllBytes(raw);
+        var samples = new short[bytes.Length / 2];
+        Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 2);
+        int loud = short.MaxValue / 10, quiet = short.MaxValue / 100;
+        int first = Array.FindIndex(samples, v => Math.Abs((int)v) > loud), last = Array.FindLastIndex(samples, v => Math.Abs((int)v) > loud);
+        Assert.True(first >= 0, "the stream was not heard");
+        double seconds = (last - first) / 48000.0;
+        Assert.InRange(seconds, 1.4, 1.6);
+        int longestQuiet = 0, runLength = 0;
+        for (int i = first; i <= last; i++)
+        {
+            runLength = Math.Abs((int)samples[i]) < quiet ? runLength + 1 : 0;
+            longestQuiet = Math.Max(longestQuiet, runLength);
+        }
+        Assert.True(longestQuiet < 24, $"the stream drops out for {longestQuiet} samples");
+    }
+
+    [WindowFact]
     public void A_window_resized_by_the_system_redraws_letterboxed_and_takes_taps_at_its_new_size()
     {
         if (GameProcess.Missing("xdotool") is { } why) throw new InvalidOperationException(why);

@@ -114,8 +114,13 @@ public sealed class Script
                     throw new ScriptSyntaxException(line, $"a screenshot is saved as a .png file, not \"{args[0].Text}\"");
                 return Make(ScriptVerb.Screenshot) with { Text = args[0].Text };
             case "tone":
-                Count(2, 2, "tone HERTZ SECONDS");
-                return Make(ScriptVerb.Tone) with { Number = Num(0, "the frequency", 20, 20000), Number2 = Num(1, "the length", 0.01f, 30) };
+                Count(2, 3, "tone HERTZ SECONDS [stream]");
+                if (args.Count == 3 && (args[2].Quoted || args[2].Text != "stream"))
+                    throw new ScriptSyntaxException(line, $"usage: tone HERTZ SECONDS [stream], not \"{args[2].Text}\"");
+                return Make(ScriptVerb.Tone) with
+                {
+                    Number = Num(0, "the frequency", 20, 20000), Number2 = Num(1, "the length", 0.01f, 30), Text = args.Count == 3 ? "stream" : null,
+                };
             default:
                 throw new ScriptSyntaxException(line, $"unknown command \"{verb}\"; commands: tap, key, scroll, wait, expect, expect-visible, expect-hidden, expect-log, dump, screenshot, tone");
         }

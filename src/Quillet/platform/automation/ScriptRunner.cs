@@ -89,6 +89,9 @@ public sealed class ScriptRunner : IDisposable
     }
 
     private int currentLine;
+    private readonly List<IStreamPlayer> streams = new();
+    /// <summary>The stream players the script started (tone ... stream).</summary>
+    public IReadOnlyList<IStreamPlayer> Streams => streams;
 
     private void Fail(int line, string message)
     {
@@ -237,7 +240,15 @@ public sealed class ScriptRunner : IDisposable
                     break;
                 }
                 case ScriptVerb.Tone:
-                    target.Audio.PlayClip(MakeTone(cmd.Number, cmd.Number2), 1f);
+                    if (cmd.Text == "stream")
+                    {
+                        // The same tone through a stream player, as music plays.
+                        var player = target.Audio.CreateStreamPlayer();
+                        player.Source = new ToneStream(cmd.Number, cmd.Number2);
+                        player.Play();
+                        streams.Add(player);
+                    }
+                    else target.Audio.PlayClip(MakeTone(cmd.Number, cmd.Number2), 1f);
                     break;
             }
         }
@@ -255,6 +266,31 @@ public sealed class ScriptRunner : IDisposable
             samples[i] = (short)(Math.Sin(2 * Math.PI * hertz * i / sampleRate) * 0.5 * env * short.MaxValue);
         }
         return new AudioClip($"tone{hertz.ToString(CultureInfo.InvariantCulture)}", sampleRate, 1, samples);
+    }
+
+    /// <summary>A sine tone, stereo, rendered as it is read.</summary>
+    public sealed class ToneStream(float hertz, float seconds, int sampleRate = 44100) : IAudioStream
+    {
+        public int SampleRate => sampleRate;
+        public int Channels => 2;
+        public long LengthFrames { get; } = (long)(seconds * sampleRate);
+        public long PositionFrames { get; private set; }
+
+        public int Read(Span<float> interleaved)
+        {
+            int frames = (int)Math.Min(interleaved.Length / 2, LengthFrames - PositionFrames);
+            for (int i = 0; i < frames; i++)
+            {
+                long n = PositionFrames + i;
+                float v = (float)(Math.Sin(2 * Math.PI * hertz * n / sampleRate) * 0.5 * Math.Min(1, Math.Min(n, LengthFrames - n) / (sampleRate / 100.0)));
+                interleaved[2 * i] = v;
+                interleaved[2 * i + 1] = v;
+            }
+            PositionFrames += frames;
+            return frames * 2;
+        }
+
+        public void Seek(long frame) => PositionFrames = Math.Clamp(frame, 0, LengthFrames);
     }
 
     private static string DescribeMissing(Selector sel, List<View> matches)
