@@ -61,6 +61,7 @@ public class ContentCheckerTests
         ["weather without a third word"] = (f => f.Tables["weather.csv"].RemoveAt(3), "tables/weather.csv", 0, "other than"),
         ["calendar without January"] = (f => f.Tables["calendar.csv"].RemoveAt(2), "tables/calendar.csv", 0, "January 2016"),
         ["first profile not the account"] = (f => f.Tables["tendra_profiles.csv"][1] = f.Tables["tendra_profiles.csv"][1].Replace("Jory-thing,", "Jory,"), "tables/tendra_profiles.csv", 2, "\"Jory-thing\""),
+        ["second account suggests itself"] = (f => f.Tables["tendra_profiles.csv"][2] = f.Tables["tendra_profiles.csv"][2].Replace("Homme bi", "Homme"), "tables/tendra_profiles.csv", 3, "would list itself"),
         ["no man to suggest"] = (f => f.Tables["tendra_profiles.csv"].RemoveAt(4), "tables/tendra_profiles.csv", 0, "\"Homme\""),
         ["dating contact without a received message"] = (f => f.Tables["tendra_messages_1.csv"].Add($"3,Zed,sent,{Six("Hé")},05/12/2015,09:00 PM"), "tables/tendra_messages_1.csv", 4, "no received message"),
         ["dating status with a capital"] = (f => f.Tables["tendra_messages_1.csv"][2] = f.Tables["tendra_messages_1.csv"][2].Replace(",sent,", ",Sent,"), "tables/tendra_messages_1.csv", 3, "status \"Sent\""),

@@ -79,7 +79,7 @@ internal sealed class ContentFixture : IDisposable
         {
             "id,name,age,FrG,FrD,EnG,EnD,EsG,EsD,PtG,PtD,DeG,DeD,ItG,ItD",
             $"1,Jory-thing,29,{Profile("Homme")}",
-            $"2,Jory-thing-else,29,{Profile("Femme")}",
+            $"2,Jory-thing-else,29,{Profile("Homme bi")}",
             $"3,Lina,27,{Profile("Femme")}",
             $"4,Marc,31,{Profile("Homme")}",
         };

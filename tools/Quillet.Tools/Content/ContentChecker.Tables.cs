@@ -189,6 +189,9 @@ public sealed partial class ContentChecker
                 }
                 datingAvatars.Add(name.ToLowerInvariant());
             }
+            // The suggestions leave out the other account only: an account of the gender it suggests would suggest itself.
+            if (rows.Count > 0 && rows[0].Cell(3) == "Femme") Fault(t.Name, rows[0].FileLine, "the first account's French gender is \"Femme\", so its suggestions (the \"Femme\" profiles) would list itself");
+            if (rows.Count > 1 && rows[1].Cell(3) == "Homme") Fault(t.Name, rows[1].FileLine, "the second account's French gender is \"Homme\", so its suggestions (the \"Homme\" profiles) would list itself");
             if (!woman) Fault(t.Name, 0, "no profile of French gender \"Femme\" for the first account's suggestions");
             if (!man) Fault(t.Name, 0, "no profile of French gender \"Homme\" for the second account's suggestions");
         }
