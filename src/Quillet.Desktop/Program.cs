@@ -49,6 +49,11 @@ public static class Program
                 return runner.RunToEnd();
             }
 
+            if (MissingDisplay() is { } noDisplay)
+            {
+                Console.Error.WriteLine(noDisplay);
+                return SetupError;
+            }
             Func<IScriptTarget, ScriptRunner>? makeRunner = script == null ? null : t => new ScriptRunner(script, t, log: capture);
             using var window = new QuilletWindow(options.Width, options.Height, host, MakeGame, makeRunner);
             window.Run();
@@ -71,6 +76,15 @@ public static class Program
             Log.RemoveSink(console);
             Log.RemoveSink(fileLog);
         }
+    }
+
+    /// <summary>On Linux and BSD a window needs an X or Wayland display; without one, one sentence saying so.</summary>
+    internal static string? MissingDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        foreach (var v in new[] { "DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER" })
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(v))) return null;
+        return "There is no display to open the game's window on (neither DISPLAY nor WAYLAND_DISPLAY is set): start it from a desktop session, or play a script with --headless --script FILE.";
     }
 
     private static bool IsNoDisplay(Exception e) =>

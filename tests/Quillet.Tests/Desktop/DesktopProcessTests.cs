@@ -59,6 +59,17 @@ public sealed class DesktopProcessTests
     }
 
     [Fact]
+    public void Without_a_display_the_window_does_not_open_and_says_why()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var tmp = GameProcess.TempDir();
+        var run = GameProcess.Run(["--data-dir", Path.Combine(tmp, "d")], window: false,
+            env: new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "", ["SDL_VIDEODRIVER"] = "" }, timeoutSeconds: 60);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("There is no display to open the game's window on", run.Errors);
+    }
+
+    [Fact]
     public void Help_lists_the_options()
     {
         var run = GameProcess.Run(["--help"], window: false);
