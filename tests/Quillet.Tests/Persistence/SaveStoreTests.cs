@@ -184,6 +184,41 @@ public sealed class SaveStoreTests : IDisposable
         Assert.All(SaveTags.All.Where(t => t.IsPresence), t => Assert.Same(SaveValueKind.For<bool>(), t.Kind));
     }
 
+    private static List<ForumTopic> Topics(int count, string tag)
+    {
+        var list = new List<ForumTopic>();
+        for (int i = 0; i < count; i++)
+        {
+            var name = new LocalizedField();
+            name.addText("Fr", tag + i + new string('x', 200));
+            list.Add(new ForumTopic(tag + i, "public", name));
+        }
+        return list;
+    }
+
+    [Fact]
+    public void LargeValuesSavedInTurnWithOtherTagsAllComeBack()
+    {
+        // Large values trade buffers with the value they replace; tags saved in between must not be disturbed.
+        var store = NewStore();
+        store.Set(SaveTags.ForumTopics, Topics(2000, "a"));
+        store.Set(SaveTags.CurrentDate, SaveTags.StoryStart);
+        store.Set(SaveTags.ForumTopics, Topics(1500, "b"));
+        store.Set(SaveTags.PersistentNotifications, ["X"]);
+        store.Set(SaveTags.ForumTopics, Topics(2500, "c"));
+        store.Set(SaveTags.ForumTopics, Topics(10, "d"));
+        store.Set(SaveTags.ForumTopics, Topics(3000, "e"));
+
+        foreach (var s in new[] { store, NewStore() })
+        {
+            var topics = s.Load(SaveTags.ForumTopics);
+            Assert.Equal(3000, topics.Count);
+            Assert.Equal("e2999", topics[^1].identifier);
+            Assert.Equal(SaveTags.StoryStart, s.Load(SaveTags.CurrentDate));
+            Assert.Equal(["X"], s.Load(SaveTags.PersistentNotifications));
+        }
+    }
+
     [Fact]
     public void SavingLeavesNoTemporaryFileBehind()
     {

@@ -160,6 +160,23 @@ public class StoryTablesTests
     }
 
     [Fact]
+    public void WithOneDatingTableTheSecondProfileHasNoConversationsAndTheGapIsLogged()
+    {
+        string Profile(string name) => Line(["", name, "31", .. Six("g").Zip(Six("d"), (g, d) => g + "," + d)]);
+        var tables = Tables(
+            ("tendra_profiles.csv", Header(15) + Profile("Lena") + Profile("Bertil")),
+            ("tendra_messages_1.csv", Header(11) + DatingLine("Ola", "received", "Hej")));
+        tables.tendraMessagesFiles = ["tendra_messages_1.csv"];
+        using var log = Log.Capture();
+
+        var profiles = tables.ParseTendraProfiles();
+
+        Assert.Single(profiles[0].contacts!);
+        Assert.Empty(profiles[1].contacts!);
+        Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("profile 1"));
+    }
+
+    [Fact]
     public void PictureAnswersWeatherAndCalendarReadTheirColumns()
     {
         var tables = Tables(
