@@ -198,7 +198,7 @@ public class View
     // ---- tree ----------------------------------------------------------------------------------
 
     public bool ActiveSelf => activeSelf;
-    /// <summary>Active and every parent active (detached views count their own chain only).</summary>
+    /// <summary>Active, every parent active, and on a stage.</summary>
     public bool ActiveInHierarchy => activeInHierarchy;
 
     public void SetActive(bool value)
@@ -212,7 +212,8 @@ public class View
 
     private void RefreshActive()
     {
-        bool now = activeSelf && (Parent == null || Parent.activeInHierarchy);
+        // Only views on a stage are ever active in the tree; a detached tree waits for its stage.
+        bool now = activeSelf && (Parent == null ? Stage != null : Parent.activeInHierarchy);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
         if (Stage != null)
@@ -270,10 +271,9 @@ public class View
         if (Stage == stage) return;
         if (Stage != null && activeInHierarchy)
             for (int i = 0; i < components.Count; i++) Stage.ComponentDeactivated(components[i]);
-        // Leaving the stage means inactive for the lifecycle; RefreshActive recomputes below.
-        var old = Stage;
+        // Changing stage means inactive for the lifecycle; the caller's RefreshActive recomputes it.
         Stage = stage;
-        if (old != null) activeInHierarchy = false;
+        activeInHierarchy = false;
         for (int i = 0; i < children.Count; i++) children[i].SetStageRecursive(stage);
     }
 

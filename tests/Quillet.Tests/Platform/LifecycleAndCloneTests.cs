@@ -202,3 +202,34 @@ public class TimerAndTweenTests
         Assert.Equal(1, Easing.Evaluate(ease, 1), 4);
     }
 }
+
+public class DetachedTreeTests
+{
+    private sealed class Counter : Component
+    {
+        public int enables, starts;
+        protected internal override void OnEnable() => enables++;
+        protected internal override void Start() => starts++;
+    }
+
+    [Fact]
+    public void A_tree_built_off_stage_comes_alive_when_attached()
+    {
+        var stage = new Stage();
+        var loose = new View("Loose");
+        loose.SetActive(false);
+        loose.SetActive(true);
+        var child = loose.CreateChild("Child");
+        var counter = child.AddComponent<Counter>();
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Equal(0, counter.enables);
+        loose.SetParent(stage.Root);
+        stage.Step(0.016f);
+        Assert.True(child.ActiveInHierarchy);
+        Assert.Equal((1, 1), (counter.enables, counter.starts));
+        loose.SetParent(null);
+        Assert.False(child.ActiveInHierarchy);
+        loose.SetParent(stage.Root);
+        Assert.Equal(2, counter.enables);
+    }
+}
