@@ -94,6 +94,37 @@ public class SongRenderTests
     }
 
     [Fact]
+    public void SeekingWhileAWorkerRendersKeepsTheStreamWhole()
+    {
+        // The desktop host renders on a worker thread while the player drags the progress bar.
+        var stream = SongStream.Load(Path.Combine(Songs, "static_hearts.song"));
+        var failures = new List<Exception>();
+        using var stop = new CancellationTokenSource();
+        var worker = Task.Run(() =>
+        {
+            var buf = new short[1024 * 2];
+            try
+            {
+                while (!stop.IsCancellationRequested)
+                {
+                    int frames = stream.ReadPcm16(buf);
+                    if (frames == 0) stream.Seek(0);
+                }
+            }
+            catch (Exception e) { lock (failures) failures.Add(e); }
+        });
+        for (int i = 0; i < 40; i++)
+        {
+            stream.Seek(i * 2.9 % stream.LengthSeconds);
+            Thread.Sleep(2);
+        }
+        stop.Cancel();
+        worker.Wait();
+        Assert.Empty(failures);
+        Assert.InRange(stream.PositionFrames, 0, stream.LengthFrames);
+    }
+
+    [Fact]
     public void SongEndsInSilence()
     {
         var stream = SongStream.Load(Path.Combine(Songs, "rainy_window.song"));

@@ -123,13 +123,23 @@ public sealed class Reverb
             float store = combStore[c];
             Span<float> dst = c < 8 ? l : r;
             float fb = feedback, d = damp, d1 = 1 - damp;
-            for (int i = 0; i < n; i++)
+            // In runs up to the buffer's end, so the loop carries no wrap test.
+            for (int i = 0; i < n;)
             {
-                float o = buf[idx];
-                store = o * d1 + store * d;
-                buf[idx] = input[i] + store * fb;
-                dst[i] += o;
-                if (++idx == buf.Length) idx = 0;
+                int run = Math.Min(n - i, buf.Length - idx);
+                var seg = buf.AsSpan(idx, run);
+                var inSeg = input.Slice(i, run);
+                var outSeg = dst.Slice(i, run);
+                for (int j = 0; j < seg.Length; j++)
+                {
+                    float o = seg[j];
+                    store = o * d1 + store * d;
+                    seg[j] = inSeg[j] + store * fb;
+                    outSeg[j] += o;
+                }
+                i += run;
+                idx += run;
+                if (idx == buf.Length) idx = 0;
             }
             combIdx[c] = idx;
             combStore[c] = store;
@@ -139,13 +149,21 @@ public sealed class Reverb
             var buf = allpasses[a];
             int idx = apIdx[a];
             Span<float> dst = a < 4 ? l : r;
-            for (int i = 0; i < n; i++)
+            for (int i = 0; i < n;)
             {
-                float b = buf[idx];
-                float x = dst[i];
-                dst[i] = b - x;
-                buf[idx] = x + b * 0.5f;
-                if (++idx == buf.Length) idx = 0;
+                int run = Math.Min(n - i, buf.Length - idx);
+                var seg = buf.AsSpan(idx, run);
+                var io = dst.Slice(i, run);
+                for (int j = 0; j < seg.Length; j++)
+                {
+                    float b = seg[j];
+                    float x = io[j];
+                    io[j] = b - x;
+                    seg[j] = x + b * 0.5f;
+                }
+                i += run;
+                idx += run;
+                if (idx == buf.Length) idx = 0;
             }
             apIdx[a] = idx;
         }

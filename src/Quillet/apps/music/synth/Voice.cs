@@ -382,12 +382,33 @@ internal sealed class Voice
     /// </summary>
     private int EnvBlock(Span<float> dst, float mul)
     {
+        // The same steps as Env(), on local copies so the loop runs in registers.
+        float level = Level, atk = inst.AttackInc, sus = inst.Sustain, dc = inst.DecayCoef, rc = inst.ReleaseCoef;
+        int st = stage;
+        long g = gate;
+        bool hold = oneShot;
+        int produced = dst.Length;
         for (int i = 0; i < dst.Length; i++)
         {
-            dst[i] = Env() * mul;
-            if (!Active) return i + 1;
+            if (g > 0 && --g == 0 && st < 2) { st = 2; Releasing = true; }
+            if (st == 0)
+            {
+                level += atk;
+                if (level >= 1f) { level = 1f; st = 1; }
+            }
+            else if (st == 1)
+            {
+                if (!hold) level = sus + (level - sus) * dc;
+            }
+            else
+            {
+                level *= rc;
+                if (level < 1e-4f) { level = 0; Active = false; dst[i] = level * mul; produced = i + 1; break; }
+            }
+            dst[i] = level * mul;
         }
-        return dst.Length;
+        Level = level; stage = st; gate = g;
+        return produced;
     }
 
     private void OscBlock(Span<float> dst, ref float ph, float inc, ref float tri)
@@ -402,6 +423,22 @@ internal sealed class Voice
             case InstrumentKind.Saw:
                 for (int i = 0; i < dst.Length; i++) { dst[i] = 2f * t - 1f - PolyBlep(t, inc); t += inc; if (t >= 1f) t -= 1f; }
                 break;
+            case InstrumentKind.Triangle:
+            {
+                float z = tri;
+                for (int i = 0; i < dst.Length; i++)
+                {
+                    float sq = t < 0.5f ? 1f : -1f;
+                    sq += PolyBlep(t, inc);
+                    float t2 = t - 0.5f; if (t2 < 0) t2 += 1f;
+                    sq -= PolyBlep(t2, inc);
+                    z = z * 0.9995f + 4f * inc * sq;
+                    dst[i] = z;
+                    t += inc; if (t >= 1f) t -= 1f;
+                }
+                tri = z;
+                break;
+            }
             default:
                 ph = t;
                 for (int i = 0; i < dst.Length; i++) dst[i] = Osc(ref ph, inc, ref tri);
@@ -429,32 +466,48 @@ internal sealed class Voice
             OscBlock(A, ref ph1, inc1 * vibMul, ref tri1);
             if (two) OscBlock(B, ref ph2, inc2 * vibMul, ref tri2); else B.Clear();
             float subInc = incSub * vibMul;
-            for (int i = 0; i < m; i++)
+            if (sub > 0)
             {
-                S[i] = sub > 0 ? DetMath.SinTurns(phSub) * sub : 0f;
-                phSub += subInc; if (phSub >= 1f) phSub -= 1f;
+                float ps = phSub;
+                for (int i = 0; i < m; i++)
+                {
+                    S[i] = DetMath.SinTurns(ps) * sub;
+                    ps += subInc; if (ps >= 1f) ps -= 1f;
+                }
+                phSub = ps;
+            }
+            else
+            {
+                S.Clear();
+                float ps = phSub;
+                for (int i = 0; i < m; i++) { ps += subInc; if (ps >= 1f) ps -= 1f; }
+                phSub = ps;
             }
             int live = EnvBlock(E, lfoAmpMul);
             var l = L.AsSpan(done, live); var r = R.AsSpan(done, live);
             if (stereo)
             {
+                var fl = filtL; var fr = filtR;
                 for (int i = 0; i < live; i++)
                 {
                     float xl = (A[i] + B[i] * w) * oscGain + S[i];
                     float xr = (B[i] + A[i] * w) * oscGain + S[i];
-                    if (filtered) { xl = filtL.Process(xl); xr = filtR.Process(xr); }
+                    if (filtered) { xl = fl.Process(xl); xr = fr.Process(xr); }
                     l[i] += xl * E[i] * pl;
                     r[i] += xr * E[i] * pr;
                 }
+                filtL = fl; filtR = fr;
             }
             else if (filtered)
             {
+                var fl = filtL;
                 for (int i = 0; i < live; i++)
                 {
-                    float x = filtL.Process((A[i] + B[i]) * oscGain + S[i]) * E[i];
+                    float x = fl.Process((A[i] + B[i]) * oscGain + S[i]) * E[i];
                     l[i] += x * pl;
                     r[i] += x * pr;
                 }
+                filtL = fl;
             }
             else
             {
@@ -670,14 +723,16 @@ internal sealed class Voice
             ph1 = p1; ph2 = p2; fmIndex = index;
             int live = EnvBlock(E, 1f);
             var l = L.AsSpan(done, live); var r = R.AsSpan(done, live);
+            var f = filtL;
             for (int i = 0; i < live; i++)
             {
                 float x = X[i];
-                if (filtered) x = filtL.Process(x);
+                if (filtered) x = f.Process(x);
                 x *= E[i];
                 l[i] += x * pl;
                 r[i] += x * pr;
             }
+            filtL = f;
             if (!Active) return;
             done += m;
         }
