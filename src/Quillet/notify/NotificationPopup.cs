@@ -28,7 +28,7 @@ public sealed class NotificationPopup : Component
         if (LocalizationManager.instance != null) content.RefreshText();
         var app = IntentApps.Of(intent);
         if (appIcon != null && icons != null) appIcon.Asset = icons($"icons/{app.icon}.png");
-        if (appName != null) appName.Text = app.label;
+        if (appName != null) appName.Text = LocalizationManager.instance?.GetText(LocalizationManager.InterfaceCategory, app.labelKey) ?? "";
         intent.PlaySFX();
         validButton.OnClick.Set(() => Validate(intent));
         View.SetActive(true);
@@ -86,16 +86,16 @@ public sealed class ConfirmPopup : Component
 /// <summary>Which app a notification comes from, for the icon and name on its card.</summary>
 public static class IntentApps
 {
-    private static readonly Dictionary<string, (string icon, string label)> byIntent = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, (string icon, string labelKey)> byIntent = new(StringComparer.Ordinal)
     {
-        ["MessagesOpenIntent"] = ("messages", "Messages"),
-        ["EmailOpenIntent"] = ("mail", "Mail"),
-        ["TendraOpenIntent"] = ("tendra", "Tendra"),
-        ["WebsiteOpenIntent"] = ("browser", "Browser"),
-        ["EraseDataIntent"] = ("erase", "Settings"),
+        ["MessagesOpenIntent"] = ("messages", "app-messages"),
+        ["EmailOpenIntent"] = ("mail", "app-mail"),
+        ["TendraOpenIntent"] = ("tendra", "app-tendra"),
+        ["WebsiteOpenIntent"] = ("browser", "app-browser"),
+        ["EraseDataIntent"] = ("erase", "app-settings"),
     };
 
-    /// <summary>The icon (under pictures/icons) and app name of an intent; the settings icon for any other.</summary>
-    public static (string icon, string label) Of(Intent intent) =>
-        byIntent.TryGetValue(intent.GetType().Name, out var app) ? app : ("settings", "Phone");
+    /// <summary>The icon (under pictures/icons) and the interface key of the app's name; the settings app for any other intent.</summary>
+    public static (string icon, string labelKey) Of(Intent intent) =>
+        byIntent.TryGetValue(intent.GetType().Name, out var app) ? app : ("settings", "app-settings");
 }

@@ -12,7 +12,7 @@ namespace Quillet.Notify;
 /// </summary>
 public static class NotifyBuilder
 {
-    public const float CardHeight = 216;
+    public const float CardHeight = 196;
     public const float CardMargin = 32;
 
     public static void Build(NotificationManager manager, View popupLayer, ImageLibrary images, string phoneJson)
@@ -54,7 +54,7 @@ public static class NotifyBuilder
         var name = Ui.Text(card, "AppName", "", Theme.TextCaption, Theme.TextSecondary, TextAlign.Left, TextVerticalAlign.Top, bold: true, wrap: false);
         name.View.Stretch(Theme.SpaceM + 128 + Theme.SpaceM, CardHeight - 36 - 30, Theme.SpaceM, 30);
         var text = Ui.Text(card, "Content", "", Theme.TextBody + 2, Theme.TextPrimary, TextAlign.Left, TextVerticalAlign.Top);
-        text.View.Stretch(Theme.SpaceM + 128 + Theme.SpaceM, 24, Theme.SpaceM, 30 + 36 + 12);
+        text.View.Stretch(Theme.SpaceM + 128 + Theme.SpaceM, 16, Theme.SpaceM, 30 + 36 + 10);
         var content = text.View.AddComponent(new InterfaceText());
 
         root.AddComponent(new NotificationPopup { content = content, validButton = button, appIcon = icon, appName = name, icons = images.Get });

@@ -33,7 +33,7 @@ public class PopupTests
         Assert.Equal(LocalizationManager.Instance.GetText("interface", "popup-notif-maren"), popup.content.View.GetComponent<Label>()!.Text);
         Assert.Equal(["announce maren"], journal);
         Assert.Equal(["popupMessage"], game.Played());
-        Assert.Equal("Phone", popup.appName!.Text);
+        Assert.Equal(LocalizationManager.Instance.GetText("interface", "app-settings"), popup.appName!.Text);
         Assert.NotNull(popup.appIcon!.Asset);
     }
 
