@@ -62,7 +62,7 @@ public sealed class SoundEffectWindowTests
         SoundManagerTests.WriteWav(Path.Combine(dir, "sounds-fixture", "pop.wav"), Pop());
         if (Directory.Exists(Path.Combine(dir, "sounds"))) Directory.Delete(Path.Combine(dir, "sounds"));
         Directory.Move(Path.Combine(dir, "sounds-fixture"), Path.Combine(dir, "sounds"));
-        json["sounds"] = new JsonArray(new JsonObject { ["name"] = "pop", ["file"] = "pop.wav", ["type"] = "ui", ["priority"] = false });
+        json["sounds"] = new JsonArray(new JsonObject { ["name"] = "pop", ["file"] = "sounds/pop.wav", ["type"] = "ui", ["priority"] = false });
         File.WriteAllText(Path.Combine(dir, "phone.json"), json.ToJsonString());
         return dir;
     }
