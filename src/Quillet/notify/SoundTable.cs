@@ -5,8 +5,8 @@ namespace Quillet.Notify;
 
 /// <summary>
 /// Reads the sound table, the "sounds" section of content/phone.json: an array of
-/// { "name": "pop", "file": "sounds/pop.wav", "type": "ui" | "notification", "priority": false },
-/// each file a 16-bit PCM WAV given by its path under the content folder. Faults are logged with the file, the field and the
+/// { "name": "pop", "file": "pop.wav", "type": "ui" | "notification", "priority": false },
+/// each file a 16-bit PCM WAV under content/sounds/. Faults are logged with the file, the field and the
 /// reason; a faulty entry is left out (or kept without its sound when only the file is at fault), so the
 /// phone always starts.
 /// </summary>
@@ -15,9 +15,9 @@ public static class SoundTable
     public const string Section = "sounds";
 
     public static SoundManager.SoundEffect[] Load(GamePaths paths) =>
-        Load(paths.Content("phone.json"), paths.ContentRoot);
+        Load(paths.Content("phone.json"), paths.Content("sounds"));
 
-    public static SoundManager.SoundEffect[] Load(string phoneJson, string contentRoot)
+    public static SoundManager.SoundEffect[] Load(string phoneJson, string soundsFolder)
     {
         var effects = new List<SoundManager.SoundEffect>();
         JsonDocument doc;
@@ -46,7 +46,7 @@ public static class SoundTable
             foreach (var entry in list.EnumerateArray())
             {
                 var where = $"{phoneJson}: {Section}[{index++}]";
-                var effect = ReadEntry(entry, where, contentRoot);
+                var effect = ReadEntry(entry, where, soundsFolder);
                 if (effect != null) effects.Add(effect);
             }
         }
@@ -56,7 +56,7 @@ public static class SoundTable
         return effects.ToArray();
     }
 
-    private static SoundManager.SoundEffect? ReadEntry(JsonElement entry, string where, string contentRoot)
+    private static SoundManager.SoundEffect? ReadEntry(JsonElement entry, string where, string soundsFolder)
     {
         if (entry.ValueKind != JsonValueKind.Object) { Log.Error($"{where}: must be an object."); return null; }
         string? name = String(entry, "name"), file = String(entry, "file"), type = String(entry, "type");
@@ -74,8 +74,8 @@ public static class SoundTable
         // The content's table names files from the content folder ("sounds/pop.wav"); plain names work too.
         if (file != null && file.StartsWith(Section + "/", StringComparison.Ordinal)) file = file[(Section.Length + 1)..];
         if (string.IsNullOrEmpty(file)) Log.Error($"{where}.file: missing or not a text; \"{name}\" has no sound.");
-        else if (!IsPlainRelative(file)) Log.Error($"{where}.file: \"{file}\" must be a file inside the content folder; \"{name}\" has no sound.");
-        else clip = AudioClip.LoadWav(Path.Combine(contentRoot, file));
+        else if (!IsPlainRelative(file)) Log.Error($"{where}.file: \"{file}\" must be a file under the sounds folder; \"{name}\" has no sound.");
+        else clip = AudioClip.LoadWav(Path.Combine(soundsFolder, file));
         return new SoundManager.SoundEffect(name, clip, type, priority);
     }
 
