@@ -18,7 +18,8 @@ public sealed class DesktopHost : IHost
 
     public DesktopHost(string dataDir)
     {
-        var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        // The pictures folder even when it does not exist yet (it is made with the first screenshot).
+        var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify);
         PicturesFolder = string.IsNullOrEmpty(pictures) ? Path.Combine(dataDir, "screenshots") : Path.Combine(pictures, "Quillet");
     }
 

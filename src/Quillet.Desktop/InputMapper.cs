@@ -5,22 +5,60 @@ using XKeys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Quillet.Desktop;
 
-/// <summary>Reads mouse, wheel, keyboard and touch once per frame into the game's input state.</summary>
+/// <summary>
+/// Reads mouse, wheel, keyboard and touch once per frame into the game's input state. Keys come from the
+/// window's key events, so a key pressed and released between two frames still counts.
+/// </summary>
 internal sealed class InputMapper
 {
     private int lastWheel;
     private bool wheelKnown;
-    private readonly HashSet<XKeys> previous = new();
-    private readonly HashSet<XKeys> current = new();
+    private readonly Queue<(XKeys key, bool down)> keyEvents = new();
+    private bool alt;
 
-    /// <summary>Fills the input of the coming frame. Keys the window itself uses (fullscreen) are passed in <paramref name="swallow"/>.</summary>
-    public void Read(InputState input, bool windowActive, Func<XKeys, bool> swallow)
+    /// <summary>F11 or Alt+Enter: the window's own keys (fullscreen), never passed to the phone.</summary>
+    public event Action? FullscreenToggled;
+
+    public void Attach(Microsoft.Xna.Framework.GameWindow window)
+    {
+        window.KeyDown += (_, e) =>
+        {
+            if (e.Key is XKeys.LeftAlt or XKeys.RightAlt) alt = true;
+            if (e.Key == XKeys.F11 || (e.Key == XKeys.Enter && alt)) { FullscreenToggled?.Invoke(); return; }
+            keyEvents.Enqueue((e.Key, true));
+        };
+        window.KeyUp += (_, e) =>
+        {
+            if (e.Key is XKeys.LeftAlt or XKeys.RightAlt) alt = false;
+            keyEvents.Enqueue((e.Key, false));
+        };
+    }
+
+    /// <summary>Drops the keys and presses seen since the last frame (a script plays instead).</summary>
+    public void DiscardKeys()
+    {
+        keyEvents.Clear();
+        SdlButtonWatch.Clear();
+    }
+
+    /// <summary>Fills the input of the coming frame.</summary>
+    public void Read(InputState input, bool windowActive)
     {
         input.BeginFrame();
 
         var mouse = Mouse.GetState();
-        bool held = windowActive && mouse.LeftButton == ButtonState.Pressed;
         var pointer = new System.Numerics.Vector2(mouse.X, mouse.Y);
+        if (SdlButtonWatch.Installed)
+        {
+            // Every press and release in order, each where it happened: a click between two frames still clicks.
+            while (SdlButtonWatch.TryTake(out var p))
+            {
+                input.SetPointer(new System.Numerics.Vector2(p.x, p.y));
+                input.SetPrimary(p.down);
+            }
+            if (!windowActive) input.SetPrimary(false);
+        }
+        bool held = SdlButtonWatch.Installed ? input.PrimaryHeld : windowActive && mouse.LeftButton == ButtonState.Pressed;
 
         int touches = 0;
         try
@@ -47,14 +85,11 @@ internal sealed class InputMapper
         if (wheel != lastWheel && windowActive) input.AddWheel((wheel - lastWheel) / 120f);
         lastWheel = wheel;
 
-        current.Clear();
-        if (windowActive) foreach (var k in Keyboard.GetState().GetPressedKeys()) current.Add(k);
-        foreach (var k in current)
-            if (!previous.Contains(k) && !swallow(k)) input.KeyDown(Map(k));
-        foreach (var k in previous)
-            if (!current.Contains(k)) input.KeyUp(Map(k));
-        previous.Clear();
-        foreach (var k in current) previous.Add(k);
+        while (keyEvents.TryDequeue(out var e))
+        {
+            if (e.down) input.KeyDown(Map(e.key));
+            else input.KeyUp(Map(e.key));
+        }
     }
 
     public static Key Map(XKeys k) => k switch

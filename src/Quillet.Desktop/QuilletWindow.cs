@@ -25,6 +25,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
     private IAudioOutput audio = new SilentAudioOutput();
     private int windowedWidth, windowedHeight;
     private bool applyingSize;
+    private bool fullscreenRequested;
 
     public int ExitCode { get; private set; }
 
@@ -53,6 +54,8 @@ public sealed class QuilletWindow : Game, IScriptTarget
         IsMouseVisible = true;
         if (makeRunner == null) IsFixedTimeStep = false;
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
+        inputMapper.Attach(Window);
+        inputMapper.FullscreenToggled += () => fullscreenRequested = true;
     }
 
     public Stage Stage => game!.Stage;
@@ -64,6 +67,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
     protected override void Initialize()
     {
         base.Initialize();
+        if (!SdlButtonWatch.Install()) Log.Warning("Mouse clicks are read once a frame: a very quick click may be missed.");
         audio = MonoGameAudio.Create();
         renderer = new Renderer(GraphicsDevice);
         host.Capture = Capture;
@@ -117,6 +121,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
     protected override void Update(GameTime gameTime)
     {
         if (game == null) return;
+        if (fullscreenRequested) { fullscreenRequested = false; ToggleFullscreen(); }
         if (runner != null)
         {
             // A script plays: its input replaces the devices and every frame lasts 1/60 s.
@@ -128,19 +133,12 @@ public sealed class QuilletWindow : Game, IScriptTarget
                 Exit();
                 return;
             }
+            inputMapper.DiscardKeys();
             game.Frame(ScriptRunner.FrameTime);
         }
         else
         {
-            var keys = Keyboard.GetState();
-            bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-            bool toggle = false;
-            inputMapper.Read(game.Stage.Input, IsActive, k =>
-            {
-                if (k == Keys.F11 || (k == Keys.Enter && alt)) { toggle = true; return true; }
-                return false;
-            });
-            if (toggle) ToggleFullscreen();
+            inputMapper.Read(game.Stage.Input, IsActive);
             float dt = (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, 0.1);
             game.Frame(dt);
         }

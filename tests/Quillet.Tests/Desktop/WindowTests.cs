@@ -164,6 +164,71 @@ public sealed class WindowTests
         }
     }
 
+    [WindowTheory]
+    [InlineData("F11")]
+    [InlineData("alt+Return")]
+    public void The_fullscreen_key_fills_the_screen_with_the_phone_letterboxed(string keys)
+    {
+        if (GameProcess.Missing("xdotool") is { } why) throw new InvalidOperationException(why);
+        var tmp = GameProcess.TempDir();
+        string shot = Path.Combine(tmp, "full.png");
+        var script = GameProcess.WriteScript(tmp, "full.txt", $"wait 4\nscreenshot {shot}\n");
+        var shell = GameProcess.WriteScript(tmp, "full.sh", $"""
+            dotnet "{GameProcess.GameDll}" --script "{script}" --data-dir "{Path.Combine(tmp, "data")}" &
+            game=$!
+            sleep 1.5
+            window=$(xdotool search --sync --name '^Quillet$' | head -1)
+            xdotool windowfocus --sync "$window" key {keys}
+            wait $game
+            """);
+        var run = GameProcess.RunUnderDisplay("bash", [shell]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var img = Load(shot);
+        Assert.Equal((1920, 1080), (img.Width, img.Height));
+        Assert.True(IsNavBar(Pixel(img, 960, 1070)), "the navigation bar should sit at the bottom of the screen");
+        Assert.False(IsNavBar(Pixel(img, 100, 1070)), "the sides of the screen should be border");
+    }
+
+    [WindowFact]
+    public void A_mouse_click_and_a_key_reach_the_game_p_saves_a_screenshot_in_the_pictures_folder()
+    {
+        if (GameProcess.Missing("xdotool") is { } why) throw new InvalidOperationException(why);
+        var tmp = GameProcess.TempDir();
+        var home = Directory.CreateDirectory(Path.Combine(tmp, "home")).FullName;
+        // Where the settings icon is, asked of the game itself (canvas units, 0.5 pixel a unit at 540x960).
+        var dump = GameProcess.Run(["--headless", "--script", GameProcess.WriteScript(tmp, "where.txt", "dump SettingsIcon\n"), "--data-dir", Path.Combine(tmp, "d0")], window: false);
+        var m = System.Text.RegularExpressions.Regex.Match(dump.Output, @"SettingsIcon \[[^\]]*\] \(([-\d.]+),([-\d.]+) ([\d.]+)x([\d.]+)\)");
+        Assert.True(m.Success, dump.Output + dump.Errors);
+        double F(int g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+        int clickX = (int)Math.Round((F(1) + F(3) / 2) * 0.5), clickY = (int)Math.Round(960 - (F(2) + F(4) / 2) * 0.5);
+        // Played by hand, without a script: the game runs until it is stopped.
+        var shell = GameProcess.WriteScript(tmp, "keys.sh", $"""
+            dotnet "{GameProcess.GameDll}" --data-dir "{Path.Combine(tmp, "data")}" &
+            game=$!
+            window=$(xdotool search --sync --name '^Quillet$' | head -1)
+            sleep 1.5
+            xdotool windowfocus --sync "$window" mousemove --window "$window" {clickX} {clickY} click 1
+            sleep 1
+            xdotool key p
+            sleep 1.5
+            kill $game
+            wait $game
+            exit 0
+            """);
+        var run = GameProcess.RunUnderDisplay("bash", [shell], env: new Dictionary<string, string> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = Path.Combine(home, ".config") });
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var folder = Path.Combine(home, "Pictures", "Quillet", "Screenshots");
+        var shots = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png", SearchOption.AllDirectories) : [];
+        var shot = Assert.Single(shots);
+        var img = Load(shot);
+        Assert.Equal((540, 960), (img.Width, img.Height));
+        // The click opened the settings: their header bar (#2E3A4B) is under the status bar.
+        var header = Pixel(img, 20, 60);
+        Assert.True(Math.Abs(header.r - 0x2E) + Math.Abs(header.g - 0x3A) + Math.Abs(header.b - 0x4B) < 10, $"no settings header at the top, found {header}");
+    }
+
     private static double MaxAmplitude(string wav)
     {
         var psi = new ProcessStartInfo("sox", [wav, "-n", "stat"]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
