@@ -25,12 +25,12 @@ public sealed class RecordRoundTripTests : IDisposable
         return new FileSaveStore(SavePath).Load(tag);
     }
 
-    private sealed class Picture : IPicture { public string Name => "p"; }
+    private static Quillet.Platform.ImageAsset Picture() => new("p", null, 1, 1);
 
     [Fact]
     public void AGalleryEntryKeepsItsStoredFieldsAndComesBackWithoutPictures()
     {
-        var e = new GalleryEntry("beach.png", When, attachment: true) { downloadDate = When.AddDays(3), read = true, thumbnail = new Picture(), full = new Picture() };
+        var e = new GalleryEntry("beach.png", When, attachment: true) { downloadDate = When.AddDays(3), read = true, thumbnail = Picture(), full = Picture() };
         var back = Assert.Single(RoundTrip(SaveTags.GalleryEntry, [e]));
         Assert.Equal(("beach.png", When, When.AddDays(3), true, true), (back.identifier, back.date, back.downloadDate, back.attachment, back.read));
         Assert.Null(back.thumbnail);

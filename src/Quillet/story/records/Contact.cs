@@ -11,7 +11,7 @@ public class Contact
     /// <summary>The conversation, in table order until the messages app sorts it.</summary>
     public List<Message> messages;
     /// <summary>Attached by the messages app from the portraits named like <see cref="sanitizedName"/>.</summary>
-    public IPicture? portrait;
+    public Quillet.Platform.ImageAsset? portrait;
     /// <summary>Compact lower-case form of the French name ("marenjeuxdesociete"), computed once.</summary>
     public string sanitizedName;
     /// <summary>Cache of <see cref="GetLastMessage"/>; absent until its first call.</summary>

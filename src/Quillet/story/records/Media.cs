@@ -35,8 +35,8 @@ public class GalleryEntry
     public DateTime date;
     /// <summary>When it entered the gallery: <see cref="date"/> until a download sets the in-story time.</summary>
     public DateTime downloadDate;
-    public IPicture? thumbnail;
-    public IPicture? full;
+    public Quillet.Platform.ImageAsset? thumbnail;
+    public Quillet.Platform.ImageAsset? full;
     /// <summary>The picture arrives as an attachment and is hidden until downloaded.</summary>
     public bool attachment;
     /// <summary>The player has opened it.</summary>

@@ -13,7 +13,7 @@ public class TendraProfile
     public List<TendraContact>? contacts;
     /// <summary>Suggested profiles; set by the dating app.</summary>
     public List<TendraProfile>? youMayLike;
-    public IPicture? avatar;
+    public Quillet.Platform.ImageAsset? avatar;
 
     public TendraProfile(string name, string age, LocalizedField gender, LocalizedField description)
     {
@@ -29,7 +29,7 @@ public class TendraContact
 {
     public string name;
     public List<TendraMessage> messages;
-    public IPicture? avatar;
+    public Quillet.Platform.ImageAsset? avatar;
 
     public TendraContact()
     {
