@@ -60,7 +60,18 @@ public sealed class ConfirmPopup : Component
 
     public Intent? intent;
 
-    protected internal override void Start() => closeButton.OnClick.Set(Close);
+    private bool wired;
+
+    // Wired the first time the popup shows, so a tap in its very first frame already closes it.
+    protected internal override void OnEnable()
+    {
+        if (wired) return;
+        wired = true;
+        closeButton.OnClick.Set(Close);
+    }
+
+    // A popup made from the template wires its own close button, not the template's.
+    protected override void OnCloned() => wired = false;
 
     public void Show(Intent intent, string contentKey)
     {

@@ -103,6 +103,18 @@ public class PopupTests
     }
 
     [Fact]
+    public void A_confirmation_can_be_dismissed_in_its_very_first_frame()
+    {
+        var game = Phone();
+        var intent = new RecordingIntent("erase", []);
+        var popup = game.Notifications.Confirm(intent, "settings-data-warning")!;
+        popup.closeButton.Press();
+        Assert.False(popup.View.ActiveSelf);
+        Assert.Equal(0, intent.executed);
+        Assert.Equal(["pop"], game.Played());
+    }
+
+    [Fact]
     public void Confirming_runs_the_intent_then_closes_with_pop()
     {
         var game = Phone();
