@@ -121,6 +121,35 @@ public sealed class ScriptDriverTests
         Assert.Contains(found, errors);
     }
 
+    /// <summary>A target whose phone restarts (as after erasing the data) once a given number of frames ran.</summary>
+    private sealed class RestartingTarget(int restartAfter) : IScriptTarget
+    {
+        private int frames;
+        public QuilletGame Game { get; private set; } = TestGame.Create();
+        public Stage Stage => Game.Stage;
+        public IHost Host => Game.Host;
+        public IAudioOutput Audio => Game.Audio;
+        public bool HasWindow => false;
+        public int Restarts { get; private set; }
+
+        public void Frame(float deltaTime)
+        {
+            Game.Frame(deltaTime);
+            if (++frames == restartAfter) { Game = TestGame.Create(); Restarts++; }
+        }
+    }
+
+    [Fact]
+    public void A_script_goes_on_with_the_new_phone_after_a_restart()
+    {
+        var target = new RestartingTarget(restartAfter: 30);
+        var errors = new StringWriter();
+        using var runner = new ScriptRunner(Script.Parse("tap SettingsIcon\nwait 0.2\nexpect-visible SettingsApp\nwait 0.5\nexpect-visible HomeApp\ntap SettingsIcon\nwait 0.2\nexpect-visible SettingsApp\n", "r.txt"), target, TextWriter.Null, errors);
+        Assert.True(runner.RunToEnd() == 0, errors.ToString());
+        Assert.Equal(1, target.Restarts);
+        Assert.Equal("settings", target.Game.OS.TopName);
+    }
+
     [Fact]
     public void Nothing_after_a_failed_expectation_runs()
     {

@@ -104,10 +104,11 @@ public sealed class ScriptRunner : IDisposable
     // One element per frame the script wants run; commands that need no frame run back to back.
     private IEnumerable<bool> Run()
     {
-        var input = target.Stage.Input;
         foreach (var cmd in script.Commands)
         {
             currentLine = cmd.Line;
+            // Read each time: a restart of the phone brings a new stage.
+            var input = target.Stage.Input;
             target.Stage.EnsureLayout();
             switch (cmd.Verb)
             {
@@ -127,15 +128,15 @@ public sealed class ScriptRunner : IDisposable
                     input.SetPointer(point);
                     input.SetPrimary(true);
                     yield return true;
-                    input.SetPointer(point);
-                    input.SetPrimary(false);
+                    target.Stage.Input.SetPointer(point);
+                    target.Stage.Input.SetPrimary(false);
                     yield return true;
                     break;
                 }
                 case ScriptVerb.Key:
                     input.KeyDown(cmd.Key);
                     yield return true;
-                    input.KeyUp(cmd.Key);
+                    target.Stage.Input.KeyUp(cmd.Key);
                     break;
                 case ScriptVerb.Scroll:
                 {
