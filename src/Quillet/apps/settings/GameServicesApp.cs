@@ -36,6 +36,8 @@ public sealed class GameServicesApp : Component
 
     public static readonly Rgba UnlockedColor = Rgba.Hex("#E2704A");
     public static readonly Rgba LockedColor = Rgba.Hex("#CFC8BD");
+    public static readonly Rgba UnlockedTextColor = Rgba.Hex("#B8532F");
+    public static readonly Rgba LockedTextColor = Rgba.Hex("#6E675D");
 
     public void Bind(IPreferences preferences) => this.preferences = preferences;
 
@@ -66,6 +68,7 @@ public sealed class GameServicesApp : Component
             var when = achievements?.UnlockTime(row.key);
             row.mark.Color = when != null ? UnlockedColor : LockedColor;
             row.lockedRing.SetActive(when == null);
+            row.state.Color = when != null ? UnlockedTextColor : LockedTextColor;
             row.state.Text = when is { } w
                 ? Text("gameservices-unlocked-on") + " " + w.ToString("dd/MM/yyyy", CultureInfo.InvariantCulture)
                 : Text("gameservices-locked");
