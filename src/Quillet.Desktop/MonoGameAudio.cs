@@ -36,6 +36,7 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
 
     public void PlayClip(AudioClip clip, float volume)
     {
+        if (clip.HostHandle is false) return;   // a clip the device cannot play, reported once
         try
         {
             if (clip.HostHandle is not SoundEffect effect)
@@ -262,6 +263,18 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         }
 
         private void Work()
+        {
+            try { Render(); }
+            catch (Exception e)
+            {
+                // A fault in the song must not take the game down: the stream stops, the game goes on.
+                Log.Error($"The audio stream stopped: {e}");
+                lock (gate) { StopLocked(); ended = true; }
+                worker = null;
+            }
+        }
+
+        private void Render()
         {
             while (!disposed)
             {
