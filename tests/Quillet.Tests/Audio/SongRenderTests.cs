@@ -125,6 +125,28 @@ public class SongRenderTests
     }
 
     [Fact]
+    public void PlatformStreamViewCountsFloatsAndSeeksByFrame()
+    {
+        string path = Path.Combine(Songs, "little_fires.song");
+        Quillet.Platform.IAudioStream stream = SongStream.Load(path);
+        Assert.Equal(44100, stream.SampleRate);
+        Assert.Equal(2, stream.Channels);
+        stream.Seek(44100 * 30);
+        Assert.Equal(44100 * 30, stream.PositionFrames);
+        var viaInterface = new float[1000];
+        Assert.Equal(1000, stream.Read(viaInterface));
+
+        var direct = SongStream.Load(path);
+        direct.Seek(30.0);
+        var expected = new float[1000];
+        Assert.Equal(500, direct.Read(expected));
+        Assert.Equal(expected, viaInterface);
+
+        stream.Seek(long.MaxValue);
+        Assert.Equal(0, stream.Read(viaInterface));
+    }
+
+    [Fact]
     public void SongEndsInSilence()
     {
         var stream = SongStream.Load(Path.Combine(Songs, "rainy_window.song"));

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
+using Quillet.Platform;
 
 namespace Quillet.Apps.Music.Synth;
 
@@ -10,7 +11,7 @@ namespace Quillet.Apps.Music.Synth;
 /// a seek do not carry the echoes of what was skipped).
 /// Read, ReadPcm16 and Seek may be called from different threads; they take turns.
 /// </summary>
-public sealed class SongStream
+public sealed class SongStream : IAudioStream
 {
     public const int SampleRate = Sequencer.SampleRate;
     public const int Channels = 2;
@@ -139,11 +140,21 @@ public sealed class SongStream
     }
 
     /// <summary>Jumps to a place in the song (clamped to its length). The sound comes back in within 10 ms, without a click.</summary>
-    public void Seek(double seconds)
+    public void Seek(double seconds) =>
+        SeekFrame((long)Math.Round(Math.Clamp(double.IsFinite(seconds) ? seconds : 0, 0, LengthSeconds) * SampleRate));
+
+    // The platform's stream interface counts floats read and seeks by frame.
+    int IAudioStream.SampleRate => SampleRate;
+    int IAudioStream.Channels => Channels;
+    int IAudioStream.Read(Span<float> interleaved) => Read(interleaved) * Channels;
+    void IAudioStream.Seek(long frame) => SeekFrame(frame);
+
+    /// <summary>Jumps to a frame (clamped to the song), as <see cref="Seek(double)"/> does.</summary>
+    public void SeekFrame(long frame)
     {
         lock (turn)
         {
-            long target = (long)Math.Round(Math.Clamp(double.IsFinite(seconds) ? seconds : 0, 0, LengthSeconds) * SampleRate);
+            long target = Math.Clamp(frame, 0, LengthFrames);
             foreach (var inst in instruments)
                 foreach (var v in inst.Voices) { v.Active = false; v.Level = 0; }
             reverb.Reset();
