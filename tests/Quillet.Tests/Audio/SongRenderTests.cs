@@ -9,15 +9,16 @@ public class SongRenderTests
 {
     private static readonly string Songs = Path.Combine(GamePaths.FindContentRoot() ?? throw new DirectoryNotFoundException("content/ not found"), "songs");
 
-    public static readonly TheoryData<string> Playlist = new()
-    {
-        "paper_lanterns", "night_bus", "tidal", "copper_sky", "rainy_window", "neon_arcade",
-        "slow_orbit", "little_fires", "static_hearts", "quillet_theme", "boardgame_night", "last_light",
-    };
+    /// <summary>The twelve songs of the playlist, in three groups so their whole renders run side by side.</summary>
+    public static readonly TheoryData<string> PlaylistA = new("paper_lanterns", "night_bus", "tidal", "copper_sky");
+    public static readonly TheoryData<string> PlaylistB = new("rainy_window", "neon_arcade", "slow_orbit", "little_fires");
+    public static readonly TheoryData<string> PlaylistC = new("static_hearts", "quillet_theme", "boardgame_night", "last_light");
 
     [Theory]
-    [MemberData(nameof(Playlist))]
-    public void WholeSongKeepsLengthPeakAndLoudnessRules(string id)
+    [MemberData(nameof(PlaylistA))]
+    public void WholeSongKeepsLengthPeakAndLoudnessRules(string id) => CheckWholeSong(id);
+
+    internal static void CheckWholeSong(string id)
     {
         var stream = SongStream.Load(Path.Combine(Songs, id + ".song"));
         long announced = stream.LengthFrames;
@@ -156,4 +157,18 @@ public class SongRenderTests
         Assert.InRange(frames, 22000, 22100);
         Assert.True(Math.Abs(tail[frames * 2 - 1]) < 1e-3 && Math.Abs(tail[frames * 2 - 2]) < 1e-3);
     }
+}
+
+public class SongRenderTestsB
+{
+    [Theory]
+    [MemberData(nameof(SongRenderTests.PlaylistB), MemberType = typeof(SongRenderTests))]
+    public void WholeSongKeepsLengthPeakAndLoudnessRules(string id) => SongRenderTests.CheckWholeSong(id);
+}
+
+public class SongRenderTestsC
+{
+    [Theory]
+    [MemberData(nameof(SongRenderTests.PlaylistC), MemberType = typeof(SongRenderTests))]
+    public void WholeSongKeepsLengthPeakAndLoudnessRules(string id) => SongRenderTests.CheckWholeSong(id);
 }
