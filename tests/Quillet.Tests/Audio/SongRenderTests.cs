@@ -95,7 +95,7 @@ public class SongRenderTests
     }
 
     [Fact]
-    public void SeekingWhileAWorkerRendersKeepsTheStreamWhole()
+    public async Task SeekingWhileAWorkerRendersKeepsTheStreamWhole()
     {
         // The desktop host renders on a worker thread while the player drags the progress bar.
         var stream = SongStream.Load(Path.Combine(Songs, "static_hearts.song"));
@@ -117,10 +117,10 @@ public class SongRenderTests
         for (int i = 0; i < 40; i++)
         {
             stream.Seek(i * 2.9 % stream.LengthSeconds);
-            Thread.Sleep(2);
+            await Task.Delay(2);
         }
         stop.Cancel();
-        worker.Wait();
+        await worker;
         Assert.Empty(failures);
         Assert.InRange(stream.PositionFrames, 0, stream.LengthFrames);
     }

@@ -76,7 +76,7 @@ internal sealed class Voice
     private NoiseSource noise;
 
     // oscillators and filter
-    private float ph1, ph2, phSub, ph3, tri1, tri2;
+    private float ph1, ph2, phSub, tri1, tri2;
     private float inc1, inc2, incSub;
     private float fenv;
     private Svf filtL, filtR;
@@ -140,7 +140,7 @@ internal sealed class Voice
         if (!wasActive)
         {
             // Different start phases per note keep unison oscillators from starting in lockstep.
-            ph1 = noise.Next01(); ph2 = noise.Next01(); phSub = 0; ph3 = 0;
+            ph1 = noise.Next01(); ph2 = noise.Next01(); phSub = 0;
             tri1 = 1f - 4f * Math.Abs(ph1 - 0.5f);
             tri2 = 1f - 4f * Math.Abs(ph2 - 0.5f);
         }
