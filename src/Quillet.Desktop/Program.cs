@@ -22,7 +22,15 @@ public static class Program
             return code;
         }
 
-        using var fileLog = new FileLogSink(paths.DataDir);
+        FileLogSink fileLogSink;
+        try { fileLogSink = new FileLogSink(paths.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without a data folder nothing the player does could be kept: say so instead of playing on.
+            Console.Error.WriteLine($"The data folder {paths.DataDir} cannot be written ({e.Message}); choose another one with --data-dir.");
+            return SetupError;
+        }
+        using var fileLog = fileLogSink;
         var console = new ConsoleLogSink(script != null ? LogLevel.Warning : LogLevel.Info);
         Log.AddSink(fileLog);
         Log.AddSink(console);

@@ -13,7 +13,7 @@ namespace Quillet.Platform;
 public abstract class Component
 {
     private bool enabled = true;
-    internal bool started;
+    internal bool startDone;
     internal bool awoken;
     internal bool enabledInStage;   // OnEnable was called and OnDisable not yet
     internal bool destroyed;
@@ -70,7 +70,7 @@ public abstract class Component
     {
         var c = (Component)MemberwiseClone();
         c.View = null!;
-        c.started = false;
+        c.startDone = false;
         c.awoken = false;
         c.enabledInStage = false;
         c.destroyed = false;

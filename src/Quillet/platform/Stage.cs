@@ -74,7 +74,7 @@ public sealed class Stage
 
         SnapshotUpdatables();
         foreach (var c in frameBuffer)
-            if (c.enabledInStage && c.started && !c.destroyed) SafeCall(c, static (x, d) => x.Update(d), dt);
+            if (c.enabledInStage && c.startDone && !c.destroyed) SafeCall(c, static (x, d) => x.Update(d), dt);
 
         Timers.Tick(dt, deltaTime);
         Tweens.Tick(dt, deltaTime);
@@ -82,7 +82,7 @@ public sealed class Stage
 
         SnapshotUpdatables();
         foreach (var c in frameBuffer)
-            if (c.enabledInStage && c.started && !c.destroyed) SafeCall(c, static (x, d) => x.LateUpdate(d), dt);
+            if (c.enabledInStage && c.startDone && !c.destroyed) SafeCall(c, static (x, d) => x.LateUpdate(d), dt);
         EnsureLayout();
         frameBuffer.Clear();
     }
@@ -111,8 +111,8 @@ public sealed class Stage
             pendingStart.Clear();
             foreach (var c in batch)
             {
-                if (c.started || !c.enabledInStage || c.destroyed) continue;
-                c.started = true;
+                if (c.startDone || !c.enabledInStage || c.destroyed) continue;
+                c.startDone = true;
                 SafeCall(c, static (x, _) => x.Start(), 0);
             }
         }
@@ -139,7 +139,7 @@ public sealed class Stage
         c.enabledInStage = true;
         SafeCall(c, static (x, _) => x.OnEnable(), 0);
         if (!c.enabledInStage) return;   // disabled itself in OnEnable
-        if (!c.started) pendingStart.Add(c);
+        if (!c.startDone) pendingStart.Add(c);
         if (hasFrameMethods.GetOrAdd(c.GetType(), OverridesFrameMethods) && inUpdateList.Add(c)) updatables.Add(c);
     }
 

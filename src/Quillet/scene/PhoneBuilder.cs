@@ -60,15 +60,12 @@ public static class PhoneBuilder
         }
     }
 
-    /// <summary>The credits list the backers of the game, read from their table.</summary>
+    /// <summary>The credits list the backers of the game, from their table.</summary>
     private static void FillCredits(QuilletGame game, View content)
     {
-        var names = new List<string>();
-        game.Tables.ImportTable(game.Tables.ululeBackersFile, (line, cells) =>
-        {
-            if (cells.Count > 0 && cells[0].Trim().Length > 0) names.Add(cells[0].Trim());
-        });
-        Ui.Text(content, "CreditsHeading", "Thank you", Theme.TextTitle, Theme.TextPrimary, TextAlign.Center, bold: true);
+        var names = game.Tables.ParseUluleBackers();
+        var heading = Ui.Text(content, "CreditsHeading", "", Theme.TextTitle, Theme.TextPrimary, TextAlign.Center, bold: true);
+        Ui.Localize(heading, "credits-thanks");
         for (int i = 0; i < names.Count; i++)
         {
             var row = Ui.Panel(content, "Backer" + i, i % 2 == 0 ? Theme.Surface : Theme.SurfaceAlt, 12);

@@ -64,6 +64,8 @@ public sealed class QuilletGame
             PlaySFX = Sounds.PlaySFX,
             HideBanner = Notifications.HideBanner,
             borderFiller = Views.BorderFiller,
+            // Until the browser shows sites, a link opens the browser from the home screen.
+            OpenWebsite = _ => { FakeOS.instance?.Home(); FakeOS.instance?.LoadApp("browser", 1); },
         });
         Views.Phone.AddComponent(new Quillet.Devtools.ScreenshotHelper { host = options.Host, realNow = () => Clock.Now });
         Views.Phone.AddComponent(new LanguageHotSwap { root = Views.Phone });

@@ -16,7 +16,7 @@ public class InterfaceText : Component
     /// <summary>Re-render on every language switch.</summary>
     public bool refreshOnLanguageSelect;
     /// <summary>Set after the first rendering.</summary>
-    public new bool started;
+    public bool started;
 
     /// <summary>Shows the key's text in the current language on the label of this view.</summary>
     public void RefreshText()

@@ -13,7 +13,7 @@ public sealed class ToggleButton : Button
     public UiEvent onClickAlternate = new();
     public Image? targetImage;
     public bool defaultState = true;
-    public new bool started;
+    public bool started;
 
     protected internal override void Start()
     {

@@ -25,7 +25,7 @@ internal sealed class ContentFixture : IDisposable
         {
           "websites": [ { "name": "home" }, { "name": "forum" }, { "name": "forumtopic" }, { "name": "forumlogin" }, { "name": "recipes", "titleKey": "web-recipes-title" } ],
           "dating": { "accounts": [ { "profile": "Jory-thing", "password": "1111" }, { "profile": "Jory-thing-else", "password": "2222" } ] },
-          "forumLogin": { "initialPassword": "barricaded", "secretAnswer": "5824" },
+          "forumLogin": { "initialPassword": "fixturepass", "secretAnswer": "1357" },
           "moods": [ { "name": "happy", "background": "diary/happy.png" }, { "name": "sad", "background": "diary/sad.png" } ],
           "playlist": [
             { "identifier": "paper_lanterns" }, { "identifier": "night_bus" }, { "identifier": "tidal" }, { "identifier": "copper_sky" },

@@ -59,6 +59,20 @@ public sealed class DesktopProcessTests
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_is_one_sentence_and_exit_2()
+    {
+        var tmp = GameProcess.TempDir();
+        var blocker = Path.Combine(tmp, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the data folder should go");
+        var script = GameProcess.WriteScript(tmp, "s.txt", "wait 0.1\n");
+        var run = GameProcess.Run(["--headless", "--script", script, "--data-dir", Path.Combine(blocker, "data")], window: false);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("The data folder", run.Errors);
+        Assert.DoesNotContain("   at ", run.Errors);
+        Assert.Single(run.Errors.Trim().Split('\n'));
+    }
+
+    [Fact]
     public void Without_a_display_the_window_does_not_open_and_says_why()
     {
         if (!OperatingSystem.IsLinux()) return;

@@ -249,3 +249,31 @@ public class ScreenshotTests
         Assert.EndsWith(Path.Combine("Screenshots", "Fr", "screenshot_05-03-2016_14-03-09_0000000.png"), path);
     }
 }
+
+[Collection("Phone")]
+public class LinkLabelTests
+{
+    [Fact]
+    public void Tapping_a_link_plays_pop_and_opens_its_site_from_the_home_screen()
+    {
+        var game = TestGame.Create();
+        var opened = new List<string>();
+        var sounds = new List<string>();
+        game.OS.PlaySFX = sounds.Add;
+        game.OS.OpenWebsite = name => { opened.Add(name); game.OS.Home(); game.OS.LoadApp("browser", 1); };
+        game.OS.LoadApp("calendar", 1);
+        var calendar = game.OS.GetCurrentApp()!;
+        var link = calendar.CreateChild("Link");
+        link.SetRect(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 100));
+        link.AddComponent(new Label { Text = "Open link" });
+        link.AddComponent(new RectShape { Color = Rgba.Clear });
+        link.AddComponent(new Button());
+        var url = link.AddComponent(new URLText { website = "defele" });
+        game.Run(0.1);
+        Assert.Equal("Open link", url.text);
+        game.Tap(link);
+        Assert.Equal(["defele"], opened);
+        Assert.Equal(["pop"], sounds);
+        Assert.Equal(["home", "browser"], game.OS.stack.Reverse().Select(e => e.name));
+    }
+}

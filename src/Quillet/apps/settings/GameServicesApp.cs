@@ -14,7 +14,7 @@ public sealed class GameServicesApp : Component
 {
     public const float FadeSeconds = 0.5f;
 
-    public new bool started;
+    public bool started;
     public Label playerNameText = null!;
     public View playerNameContainer = null!;
     public View connectButton = null!;
