@@ -147,6 +147,43 @@ public class SongRenderTests
         Assert.Equal(0, stream.Read(viaInterface));
     }
 
+    [Theory]
+    [InlineData("sine")]
+    [InlineData("fm")]
+    [InlineData("piano")]
+    public void NotesStartAndStopWithoutAJump(string kind)
+    {
+        // Zero attack and release are asked for; the synthesiser must still ease every edge. A pure low note
+        // moves at most 2 pi f / rate of its height per sample, so a much larger step between samples is a click.
+        string text = $"""
+            tempo 120
+            key A minor
+            fade in 0 out 0
+            tail 0.5
+            instrument t
+              kind {kind}
+              octave 2
+              volume -6
+              adsr 0 0 1 0
+              index 0.3
+              ring 2
+            pattern p bars 1 grid 8
+              t 1 . . 1 - . 1 .
+            arrangement p*2
+            """;
+        var stream = new SongStream(ScoreParser.Parse(text, kind));
+        var buf = new float[stream.LengthFrames * 2];
+        stream.Read(buf);
+        float peak = buf.Max(Math.Abs);
+        double hz = 110, worst = 0;
+        for (int i = 2; i < buf.Length; i += 2) worst = Math.Max(worst, Math.Abs(buf[i] - buf[i - 2]));
+        // FM and piano carry a few harmonics: allow them four times the fundamental's slope. The shortest
+        // attack (1.5 ms) may add its own rise; an edge without easing would step by up to the whole height.
+        double allowed = peak * (2 * Math.PI * hz / 44100 * (kind == "sine" ? 1.1 : 4) + 1 / (0.0015 * 44100)) * 1.1;
+        Assert.True(peak > 0.05, $"{kind} is silent");
+        Assert.True(worst <= allowed, $"{kind}: a step of {worst:0.0000} between samples, more than {allowed:0.0000}");
+    }
+
     [Fact]
     public void SongEndsInSilence()
     {
