@@ -277,3 +277,52 @@ public class LinkLabelTests
         Assert.Equal(["home", "browser"], game.OS.stack.Reverse().Select(e => e.name));
     }
 }
+
+public class ScrollbarAndScaleTests
+{
+    [Fact]
+    public void Scrollbar_handle_hides_while_nearly_everything_is_visible()
+    {
+        var stage = new Stage();
+        var bar = stage.Root.CreateChild("Bar");
+        var scrollbar = bar.AddComponent(new Scrollbar());
+        var handle = bar.CreateChild("Handle");
+        var image = handle.AddComponent(new RectShape { Color = Rgba.Black });
+        handle.AddComponent(new HideScrollbarHandle());
+        scrollbar.Size = 0.95f;
+        stage.Step(0.016f);
+        Assert.Equal(0, image.Color.A);
+        scrollbar.Size = 0.5f;
+        stage.Step(0.016f);
+        Assert.Equal(Rgba.Black, image.Color);
+    }
+
+    [Fact]
+    public void Scrollbar_fix_drops_its_listeners_every_second()
+    {
+        var stage = new Stage();
+        var bar = stage.Root.CreateChild("Bar");
+        var scrollbar = bar.AddComponent(new Scrollbar());
+        bar.AddComponent(new ScrollbarQuickfix());
+        int moved = 0;
+        scrollbar.OnValueChanged.AddListener(_ => moved++);
+        stage.Step(0.5f);
+        scrollbar.Value = 0.2f;
+        Assert.Equal(1, moved);
+        stage.Step(0.6f);
+        scrollbar.Value = 0.7f;
+        Assert.Equal(1, moved);
+    }
+
+    [Fact]
+    public void Canvas_scale_follows_the_authored_match()
+    {
+        var stage = new Stage();
+        stage.Resize(new System.Numerics.Vector2(540, 1200));
+        stage.Root.AddComponent(new SetCanvasScaleForPlatform { referenceResolution = new(1080, 1920), matchWidthOrHeight = 1 });
+        stage.Step(0.016f);
+        // 540 x 1200 (0.45) is within the phone shapes, so the phone is the whole window, matched on its height.
+        Assert.Equal(1200f / 1920f, stage.Canvas.Scale, 4);
+        Assert.Equal(1920, stage.Canvas.CanvasSize.Y, 2);
+    }
+}
