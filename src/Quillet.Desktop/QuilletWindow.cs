@@ -72,6 +72,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
         renderer = new Renderer(GraphicsDevice);
         host.Capture = Capture;
         game = makeGame(audio);
+        WindowIcon.Apply(Window.Handle, game.Options.Paths.ContentRoot);
         game.Resize(new System.Numerics.Vector2(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
         runner = makeRunner?.Invoke();
     }

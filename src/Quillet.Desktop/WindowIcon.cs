@@ -1,0 +1,61 @@
+using System.Runtime.InteropServices;
+using Quillet.Platform;
+using StbImageSharp;
+
+namespace Quillet.Desktop;
+
+/// <summary>Gives the window the game's icon (the phone's messages icon), through the window library.</summary>
+internal static class WindowIcon
+{
+    public const string Picture = "icons/messages.png";
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr CreateRgbSurfaceFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint rMask, uint gMask, uint bMask, uint aMask);
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void SetWindowIcon(IntPtr window, IntPtr surface);
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void FreeSurface(IntPtr surface);
+
+    /// <summary>Sets the icon; a missing picture or library only costs a warning.</summary>
+    public static void Apply(IntPtr sdlWindow, string contentRoot)
+    {
+        try
+        {
+            var path = Path.Combine(contentRoot, "pictures", Picture);
+            if (!File.Exists(path)) { Log.Warning($"No window icon: {path} is missing"); return; }
+            ImageResult image;
+            using (var s = File.OpenRead(path)) image = ImageResult.FromStream(s, ColorComponents.RedGreenBlueAlpha);
+            if (!TryLoadSdl(out var lib)) return;
+            var create = Marshal.GetDelegateForFunctionPointer<CreateRgbSurfaceFrom>(NativeLibrary.GetExport(lib, "SDL_CreateRGBSurfaceFrom"));
+            var set = Marshal.GetDelegateForFunctionPointer<SetWindowIcon>(NativeLibrary.GetExport(lib, "SDL_SetWindowIcon"));
+            var free = Marshal.GetDelegateForFunctionPointer<FreeSurface>(NativeLibrary.GetExport(lib, "SDL_FreeSurface"));
+            var pin = GCHandle.Alloc(image.Data, GCHandleType.Pinned);
+            try
+            {
+                // Bytes in memory are R, G, B, A: on a little-endian machine that is 0xAABBGGRR.
+                var surface = create(pin.AddrOfPinnedObject(), image.Width, image.Height, 32, image.Width * 4, 0x000000FF, 0x0000FF00, 0x00FF0000, 0xFF000000);
+                if (surface == IntPtr.Zero) { Log.Warning("No window icon: the window library refused the picture"); return; }
+                set(sdlWindow, surface);
+                free(surface);
+            }
+            finally { pin.Free(); }
+        }
+        catch (Exception e) when (e is IOException or EntryPointNotFoundException or DllNotFoundException or InvalidOperationException or ArgumentException)
+        {
+            Log.Warning($"No window icon: {e.Message}");
+        }
+    }
+
+    private static bool TryLoadSdl(out IntPtr lib)
+    {
+        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
+            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
+            : ["libSDL2-2.0.so.0", "libSDL2.so"];
+        var dir = Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native");
+        foreach (var name in names)
+            if (NativeLibrary.TryLoad(name, out lib) || NativeLibrary.TryLoad(Path.Combine(dir, name), out lib)) return true;
+        lib = IntPtr.Zero;
+        Log.Warning("No window icon: the window library was not found");
+        return false;
+    }
+}
