@@ -136,6 +136,9 @@ public sealed class QuilletWindow : Game, IScriptTarget
             }
             inputMapper.DiscardKeys();
             game.Frame(ScriptRunner.FrameTime);
+            // A script's F11 switches fullscreen as the keyboard's would.
+            var keys = game.Stage.Input;
+            if (keys.GetKeyDown(Key.F11)) fullscreenRequested = true;
         }
         else
         {
