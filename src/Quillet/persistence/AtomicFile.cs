@@ -18,7 +18,7 @@ public static class AtomicFile
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        Replace(tmp, path);
     }
 
     /// <summary>The same, for a file made of several pieces written in one gathered write.</summary>
@@ -30,7 +30,18 @@ public static class AtomicFile
             RandomAccess.Write(fs.SafeFileHandle, pieces, fileOffset: 0);
             fs.Flush(flushToDisk: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        Replace(tmp, path);
+    }
+
+    /// <summary>Renames the finished temporary file over the old one; a failed rename leaves no temporary behind.</summary>
+    private static void Replace(string tmp, string path)
+    {
+        try { File.Move(tmp, path, overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(tmp); } catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     private static string CreateTemp(string path)

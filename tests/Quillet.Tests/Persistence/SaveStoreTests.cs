@@ -228,3 +228,17 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal(["save"], Directory.GetFiles(dir).Select(Path.GetFileName));
     }
 }
+
+public class AtomicFileReplaceTests
+{
+    [Fact]
+    public void A_save_whose_rename_fails_leaves_no_temporary_file()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quillet-atomic-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(dir, "save");
+        Directory.CreateDirectory(path);   // a folder where the file should go: the rename cannot succeed
+        Assert.ThrowsAny<IOException>(() => Quillet.Persistence.AtomicFile.Write(path, "{}"u8));
+        Assert.False(File.Exists(Quillet.Persistence.AtomicFile.TempPathFor(path)));
+        Assert.True(Directory.Exists(path));
+    }
+}
