@@ -40,6 +40,17 @@ public static class PhoneBuilder
         return new PhoneViews { Border = border, Phone = phone, AppContainer = container, StatusBar = status, NavBar = nav, PopupLayer = popups, BorderFiller = borderFiller };
     }
 
+    private static string IconOf(string screenName) => screenName switch
+    {
+        "MessagesListApp" => "messages",
+        "EmailApp" => "mail",
+        "DatingApp" => "tendra",
+        "MusicPlayerApp" => "music",
+        "NetworkSettingsApp" => "network",
+        "EraseDataApp" => "erase",
+        _ => screenName[..^3].ToLowerInvariant(),
+    };
+
     private static void BuildPlaceholder(QuilletGame game, View container, string screenName, string titleKey)
     {
         string title = "";
@@ -55,6 +66,11 @@ public static class PhoneBuilder
         if (screenName == "CreditsApp") FillCredits(game, content);
         else
         {
+            // The app's own icon and name, as a phone shows an app while it opens.
+            var badge = content.CreateChild("Icon");
+            badge.Height(300);
+            var pic = badge.CreateChild("Image").Box(new Vector2(0.5f, 0), new Vector2(220, 220), pivot: new Vector2(0.5f, 0));
+            pic.AddComponent(new Image { Asset = game.Images.Get($"icons/{IconOf(screenName)}.png"), Fit = ImageFit.Contain, RaycastTarget = false });
             var note = Ui.Text(content, "Note", title, Theme.TextSubtitle, Theme.TextSecondary, TextAlign.Center);
             Ui.Localize(note, titleKey);
         }
