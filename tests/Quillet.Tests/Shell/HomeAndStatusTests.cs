@@ -190,3 +190,26 @@ public class HomeAndStatusTests
         Assert.Equal("Sprache", game.OS.GetCurrentApp()!.Find("AppTitle")!.GetComponent<Label>()!.Text);
     }
 }
+
+[Collection("Phone")]
+public class LoadAppButtonTests
+{
+    [Fact]
+    public void A_load_app_button_plays_pop_and_opens_its_app_at_the_top()
+    {
+        var game = TestGame.Create();
+        var sounds = new List<string>();
+        game.OS.PlaySFX = sounds.Add;
+        var home = game.OS.existingApps["home"];
+        var view = home.CreateChild("OpenCalendar");
+        view.SetRect(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 150));
+        view.AddComponent(new RectShape { Color = Rgba.White });
+        view.AddComponent(new Button());
+        view.AddComponent(new LoadAppButton { appName = "calendar" });
+        game.Run(0.1);
+        game.Tap(view);
+        Assert.Equal(["pop"], sounds);
+        Assert.Equal("calendar", game.OS.TopName);
+        Assert.Equal(1, game.OS.stack.Peek().scroll);
+    }
+}
