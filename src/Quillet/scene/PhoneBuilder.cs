@@ -53,16 +53,8 @@ public static class PhoneBuilder
 
     private static void BuildPlaceholder(QuilletGame game, View container, string screenName, string titleKey)
     {
-        string title = "";
-        var screen = Ui.Panel(container, screenName, Theme.Background).Stretch();
-        screen.Tag = "App";
+        var (screen, content) = Ui.TitledScreen(container, screenName, titleKey);
         screen.AddComponent(new PlaceholderApp());
-        var header = Ui.Panel(screen, "Header", Theme.HeaderBar).TopBar(Theme.HeaderHeight);
-        var t = Ui.Text(header, "AppTitle", title, Theme.TextTitle, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, bold: true);
-        t.View.Stretch(140, 0, 140, 0);
-        Ui.Localize(t, titleKey);
-        var body = screen.CreateChild("Body").Stretch(0, 0, 0, Theme.HeaderHeight);
-        var content = Ui.ScrollList(body, "Scroll", padding: new Padding(Theme.SpaceL, Theme.SpaceL, Theme.SpaceL, Theme.SpaceL), spacing: Theme.SpaceS);
         if (screenName == "CreditsApp") FillCredits(game, content);
         else
         {
@@ -71,7 +63,7 @@ public static class PhoneBuilder
             badge.Height(300);
             var pic = badge.CreateChild("Image").Box(new Vector2(0.5f, 0), new Vector2(220, 220), pivot: new Vector2(0.5f, 0));
             pic.AddComponent(new Image { Asset = game.Images.Get($"icons/{IconOf(screenName)}.png"), Fit = ImageFit.Contain, RaycastTarget = false });
-            var note = Ui.Text(content, "Note", title, Theme.TextSubtitle, Theme.TextSecondary, TextAlign.Center);
+            var note = Ui.Text(content, "Note", "", Theme.TextSubtitle, Theme.TextSecondary, TextAlign.Center);
             Ui.Localize(note, titleKey);
         }
     }

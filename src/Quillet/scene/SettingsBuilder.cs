@@ -31,22 +31,9 @@ public static class SettingsBuilder
         BuildLanguageScreen(game, container);
     }
 
-    /// <summary>A screen with the theme's header bar and a scrolling body; returns the body's content.</summary>
-    public static View Screen(View container, string screenName, string titleKey, out View screen)
-    {
-        screen = Ui.Panel(container, screenName, Theme.Background).Stretch();
-        screen.Tag = "App";
-        var header = Ui.Panel(screen, "Header", Theme.HeaderBar).TopBar(Theme.HeaderHeight);
-        var t = Ui.Text(header, "AppTitle", "", Theme.TextTitle, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, bold: true);
-        t.View.Stretch(140, 0, 140, 0);
-        Ui.Localize(t, titleKey);
-        var body = screen.CreateChild("Body").Stretch(0, 0, 0, Theme.HeaderHeight);
-        return Ui.ScrollList(body, "Scroll", padding: new Padding(Theme.SpaceM, Theme.SpaceM, Theme.SpaceM, Theme.SpaceM), spacing: Theme.SpaceS);
-    }
-
     private static void BuildSettingsList(QuilletGame game, View container)
     {
-        var content = Screen(container, "SettingsApp", "app-settings", out var screen);
+        var (screen, content) = Ui.TitledScreen(container, "SettingsApp", "app-settings", Theme.SpaceM);
         var icons = new List<FolderApp.Icon>();
         foreach (var entry in Entries)
         {
@@ -67,7 +54,7 @@ public static class SettingsBuilder
 
     private static void BuildLanguageScreen(QuilletGame game, View container)
     {
-        var content = Screen(container, "LanguageSettingsApp", "settings-language", out var screen);
+        var (screen, content) = Ui.TitledScreen(container, "LanguageSettingsApp", "settings-language", Theme.SpaceM);
         var hint = Ui.Text(content, "Hint", "", Theme.TextBody, Theme.TextSecondary);
         Ui.Localize(hint, "settings-language-hint");
         var radios = new List<RadioGroup.Radio>();

@@ -79,6 +79,23 @@ public static class Ui
         return content;
     }
 
+    /// <summary>
+    /// A registered app screen with the theme's header bar (its title from an interface key) and a
+    /// scrolling body. Returns the screen and the body's content.
+    /// </summary>
+    public static (View screen, View content) TitledScreen(View container, string screenName, string titleKey, float padding = Theme.SpaceL)
+    {
+        var screen = Panel(container, screenName, Theme.Background).Stretch();
+        screen.Tag = "App";
+        var header = Panel(screen, "Header", Theme.HeaderBar).TopBar(Theme.HeaderHeight);
+        var title = Text(header, "AppTitle", "", Theme.TextTitle, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, bold: true, wrap: false);
+        title.View.Stretch(140, 0, 140, 0);
+        Localize(title, titleKey);
+        var body = screen.CreateChild("Body").Stretch(0, 0, 0, Theme.HeaderHeight);
+        var content = ScrollList(body, "Scroll", padding: new Padding(padding, padding, padding, padding), spacing: Theme.SpaceS);
+        return (screen, content);
+    }
+
     /// <summary>Binds a label to an interface key that follows every language switch.</summary>
     public static Quillet.Story.InterfaceText Localize(Label label, string key, bool uppercase = false)
     {

@@ -11,7 +11,7 @@ public static class SettingsScreensBuilder
 {
     public static View BuildSoundSettings(View container)
     {
-        var (screen, content) = Screen(container, "SoundSettingsApp", "settings-sound");
+        var (screen, content) = Ui.TitledScreen(container, "SoundSettingsApp", "settings-sound");
         var notification = SwitchRow(content, "NotificationSoundsRow", "settings-sound-notifications");
         var ui = SwitchRow(content, "InterfaceSoundsRow", "settings-sound-interface");
         screen.AddComponent(new SoundSettingsApp { notificationToggle = notification, uiToggle = ui });
@@ -20,7 +20,7 @@ public static class SettingsScreensBuilder
 
     public static View BuildGameServices(View container, ImageLibrary images, IPreferences preferences)
     {
-        var (screen, content) = Screen(container, "GameServicesApp", "settings-gameservices");
+        var (screen, content) = Ui.TitledScreen(container, "GameServicesApp", "settings-gameservices");
 
         var profile = Ui.Panel(content, "ProfileCard", Theme.Surface, Theme.CornerRadius);
         profile.Height(380);
@@ -82,19 +82,6 @@ public static class SettingsScreensBuilder
         var state = Ui.Text(row, "State", "", Theme.TextCaption - 4, Theme.AccentDark, wrap: false);
         state.View.Stretch(left, 18, Theme.SpaceM, 200 - 18 - 38);
         return new GameServicesApp.AchievementRow { key = key, mark = markView.GetComponent<RectShape>()!, state = state, lockedRing = ring };
-    }
-
-    /// <summary>A settings screen: a header with its title and a scrolling body. Returns the screen and the body's content.</summary>
-    private static (View screen, View content) Screen(View container, string screenName, string titleKey)
-    {
-        var screen = Ui.Panel(container, screenName, Theme.Background).Stretch();
-        screen.Tag = "App";
-        var header = Ui.Panel(screen, "Header", Theme.HeaderBar).TopBar(Theme.HeaderHeight);
-        var title = Keyed(Ui.Text(header, "AppTitle", "", Theme.TextTitle, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, bold: true, wrap: false), titleKey);
-        title.View.Stretch(140, 0, 140, 0);
-        var body = screen.CreateChild("Body").Stretch(0, 0, 0, Theme.HeaderHeight);
-        var content = Ui.ScrollList(body, "Scroll", padding: new Padding(Theme.SpaceL, Theme.SpaceL, Theme.SpaceL, Theme.SpaceL), spacing: Theme.SpaceS);
-        return (screen, content);
     }
 
     /// <summary>A row with a label and an on/off switch; the whole row toggles it.</summary>
