@@ -28,20 +28,11 @@ internal static unsafe class SdlButtonWatch
     public static bool Install()
     {
         if (Installed) return true;
-        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
-            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
-            : ["libSDL2-2.0.so.0", "libSDL2.so"];
-        var dir = Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native");
-        foreach (var name in names)
-        {
-            if (!NativeLibrary.TryLoad(name, out var lib) && !NativeLibrary.TryLoad(Path.Combine(dir, name), out lib)) continue;
-            if (!NativeLibrary.TryGetExport(lib, "SDL_AddEventWatch", out var fn)) continue;
-            filter = OnEvent;
-            Marshal.GetDelegateForFunctionPointer<AddEventWatch>(fn)(filter, IntPtr.Zero);
-            Installed = true;
-            return true;
-        }
-        return false;
+        if (!SdlLibrary.TryLoad(out var lib) || !NativeLibrary.TryGetExport(lib, "SDL_AddEventWatch", out var fn)) return false;
+        filter = OnEvent;
+        Marshal.GetDelegateForFunctionPointer<AddEventWatch>(fn)(filter, IntPtr.Zero);
+        Installed = true;
+        return true;
     }
 
     private static int OnEvent(IntPtr userdata, IntPtr e)

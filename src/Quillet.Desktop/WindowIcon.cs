@@ -25,7 +25,7 @@ internal static class WindowIcon
             if (!File.Exists(path)) { Log.Warning($"No window icon: {path} is missing"); return; }
             ImageResult image;
             using (var s = File.OpenRead(path)) image = ImageResult.FromStream(s, ColorComponents.RedGreenBlueAlpha);
-            if (!TryLoadSdl(out var lib)) return;
+            if (!SdlLibrary.TryLoad(out var lib)) { Log.Warning("No window icon: the window library was not found"); return; }
             var create = Marshal.GetDelegateForFunctionPointer<CreateRgbSurfaceFrom>(NativeLibrary.GetExport(lib, "SDL_CreateRGBSurfaceFrom"));
             var set = Marshal.GetDelegateForFunctionPointer<SetWindowIcon>(NativeLibrary.GetExport(lib, "SDL_SetWindowIcon"));
             var free = Marshal.GetDelegateForFunctionPointer<FreeSurface>(NativeLibrary.GetExport(lib, "SDL_FreeSurface"));
@@ -44,18 +44,5 @@ internal static class WindowIcon
         {
             Log.Warning($"No window icon: {e.Message}");
         }
-    }
-
-    private static bool TryLoadSdl(out IntPtr lib)
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
-            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
-            : ["libSDL2-2.0.so.0", "libSDL2.so"];
-        var dir = Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native");
-        foreach (var name in names)
-            if (NativeLibrary.TryLoad(name, out lib) || NativeLibrary.TryLoad(Path.Combine(dir, name), out lib)) return true;
-        lib = IntPtr.Zero;
-        Log.Warning("No window icon: the window library was not found");
-        return false;
     }
 }

@@ -67,17 +67,22 @@ public class Tween
         IsActive = false;
     }
 
+    /// <summary>Spends dt on the start delay first; false while the delay is still running.</summary>
+    private protected bool ConsumeDelay(ref float dt)
+    {
+        if (delay <= 0) return true;
+        delay -= dt;
+        if (delay > 0) return false;
+        dt = -delay;
+        delay = 0;
+        return true;
+    }
+
     /// <summary>Advances by dt; returns true when finished.</summary>
     internal virtual bool Advance(float dt)
     {
         if (!IsActive) return true;
-        if (delay > 0)
-        {
-            delay -= dt;
-            if (delay > 0) return false;
-            dt = -delay;
-            delay = 0;
-        }
+        if (!ConsumeDelay(ref dt)) return false;
         if (!started) { started = true; onStart?.Invoke(); if (!IsActive) return true; }
         elapsed += dt;
         while (true)
@@ -123,13 +128,7 @@ public sealed class Sequence : Tween
     internal override bool Advance(float dt)
     {
         if (!IsActive) return true;
-        if (delay > 0)
-        {
-            delay -= dt;
-            if (delay > 0) return false;
-            dt = -delay;
-            delay = 0;
-        }
+        if (!ConsumeDelay(ref dt)) return false;
         if (!started) { started = true; onStart?.Invoke(); }
         while (index < steps.Count)
         {

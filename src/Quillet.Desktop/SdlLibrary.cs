@@ -1,0 +1,19 @@
+using System.Runtime.InteropServices;
+
+namespace Quillet.Desktop;
+
+/// <summary>The window library MonoGame ships (SDL2), for the few calls MonoGame does not make for us.</summary>
+internal static class SdlLibrary
+{
+    public static bool TryLoad(out IntPtr lib)
+    {
+        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
+            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
+            : ["libSDL2-2.0.so.0", "libSDL2.so"];
+        var dir = Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native");
+        foreach (var name in names)
+            if (NativeLibrary.TryLoad(name, out lib) || NativeLibrary.TryLoad(Path.Combine(dir, name), out lib)) return true;
+        lib = IntPtr.Zero;
+        return false;
+    }
+}
