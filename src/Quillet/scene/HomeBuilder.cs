@@ -77,14 +77,7 @@ public static class HomeBuilder
     {
         var cell = grid.CreateChild(NameOf(icon.appName) + "Icon");
         cell.AddComponent(new RectShape { Color = Rgba.Clear });
-        var picture = cell.CreateChild("Image");
-        picture.SetRect(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(176, 176));
-        var image = picture.AddComponent(new Image { Asset = game.Images.Get($"icons/{icon.icon}.png"), Fit = ImageFit.Contain, RaycastTarget = false });
-        var label = Ui.Text(cell, "Label", "", Theme.TextIcon, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, wrap: false);
-        label.View.SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 50));
-        label.ShadowColor = new Rgba(0, 0, 0, 0.55f);
-        Ui.Localize(label, icon.labelKey);
-
+        var (picture, image, label) = IconFace(game, cell, icon, 176);
         cell.AddComponent(new RoundedBoxHitShape { Area = picture, CornerRadius = 40, Inset = 6, ShapesRaycast = false });
         cell.AddComponent(new ColliderDetectMouseover());
         var button = cell.AddComponent(new NonRectangularButton
@@ -94,6 +87,19 @@ public static class HomeBuilder
             selectedColor = new Rgba(0.82f, 0.82f, 0.82f, 1),
         });
         return cell.AddComponent(new HomeIcon { iconButton = button, appName = icon.appName, scrollTo = 1, iconImage = image, iconText = label });
+    }
+
+    /// <summary>The picture at the top of an icon cell and its shadowed label at the bottom.</summary>
+    private static (View picture, Image image, Label label) IconFace(QuilletGame game, View cell, AppIcon icon, float size)
+    {
+        var picture = cell.CreateChild("Image");
+        picture.SetRect(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(size, size));
+        var image = picture.AddComponent(new Image { Asset = game.Images.Get($"icons/{icon.icon}.png"), Fit = ImageFit.Contain, RaycastTarget = false });
+        var label = Ui.Text(cell, "Label", "", Theme.TextIcon, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, wrap: false);
+        label.View.SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 50));
+        label.ShadowColor = new Rgba(0, 0, 0, 0.55f);
+        Ui.Localize(label, icon.labelKey);
+        return (picture, image, label);
     }
 
     private static string NameOf(string appName) => appName.Length == 0 ? "App" : char.ToUpperInvariant(appName[0]) + appName[1..];
@@ -118,13 +124,7 @@ public static class HomeBuilder
             var cell = grid.CreateChild(NameOf(icon.appName) + "Icon");
             var bg = cell.AddComponent(new RectShape { Color = Rgba.Clear, CornerRadius = 30 });
             var button = cell.AddComponent(new Button { TargetGraphic = bg });
-            var picture = cell.CreateChild("Image");
-            picture.SetRect(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(170, 170));
-            picture.AddComponent(new Image { Asset = game.Images.Get($"icons/{icon.icon}.png"), Fit = ImageFit.Contain, RaycastTarget = false });
-            var label = Ui.Text(cell, "Label", "", Theme.TextIcon, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, wrap: false);
-            label.View.SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 50));
-            label.ShadowColor = new Rgba(0, 0, 0, 0.55f);
-            Ui.Localize(label, icon.labelKey);
+            IconFace(game, cell, icon, 170);
             folderIcons.Add(new FolderApp.Icon(button, icon.appName));
         }
         screen.AddComponent(new FolderApp { icons = folderIcons.ToArray() });
