@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillet.Platform;
 using Quillet.Shell;
 using Quillet.Widgets;
+using Quillet.Config;
 
 namespace Quillet.Scene;
 

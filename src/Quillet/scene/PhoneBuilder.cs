@@ -3,6 +3,7 @@ using Quillet.Apps.Settings;
 using Quillet.Platform;
 using Quillet.Shell;
 using Quillet.Story;
+using Quillet.Widgets;
 
 namespace Quillet.Scene;
 

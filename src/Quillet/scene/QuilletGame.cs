@@ -4,6 +4,7 @@ using Quillet.Persistence;
 using Quillet.Platform;
 using Quillet.Shell;
 using Quillet.Story;
+using Quillet.Config;
 
 namespace Quillet.Scene;
 

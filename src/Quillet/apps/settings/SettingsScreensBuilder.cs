@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quillet.Notify;
 using Quillet.Platform;
-using Quillet.Scene;
 using Quillet.Story;
+using Quillet.Widgets;
 
 namespace Quillet.Apps.Settings;
 

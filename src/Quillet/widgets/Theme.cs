@@ -1,6 +1,6 @@
 using Quillet.Platform;
 
-namespace Quillet.Scene;
+namespace Quillet.Widgets;
 
 /// <summary>
 /// The phone's look, written down once: palette, type scale and spacing in reference units

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillet.Platform;
 
-namespace Quillet.Scene;
+namespace Quillet.Widgets;
 
 /// <summary>Small helpers that screen builders use to make views with the theme's defaults.</summary>
 public static class Ui

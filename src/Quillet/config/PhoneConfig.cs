@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Quillet.Platform;
 
-namespace Quillet.Scene;
+namespace Quillet.Config;
 
 /// <summary>
 /// The phone's authored values (content/phone.json): one JSON object of named sections. Every getter
