@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillet.Apps.Home;
 using Quillet.Apps.Settings;
 using Quillet.Platform;
 using Quillet.Shell;
@@ -41,17 +42,6 @@ public static class PhoneBuilder
         return new PhoneViews { Border = border, Phone = phone, AppContainer = container, StatusBar = status, NavBar = nav, PopupLayer = popups, BorderFiller = borderFiller };
     }
 
-    private static string IconOf(string screenName) => screenName switch
-    {
-        "MessagesListApp" => "messages",
-        "EmailApp" => "mail",
-        "DatingApp" => "tendra",
-        "MusicPlayerApp" => "music",
-        "NetworkSettingsApp" => "network",
-        "EraseDataApp" => "erase",
-        _ => screenName[..^3].ToLowerInvariant(),
-    };
-
     private static void BuildPlaceholder(QuilletGame game, View container, string screenName, string titleKey)
     {
         var (screen, content) = Ui.TitledScreen(container, screenName, titleKey);
@@ -63,7 +53,7 @@ public static class PhoneBuilder
             var badge = content.CreateChild("Icon");
             badge.Height(300);
             var pic = badge.CreateChild("Image").Box(new Vector2(0.5f, 0), new Vector2(220, 220), pivot: new Vector2(0.5f, 0));
-            pic.AddComponent(new Image { Asset = game.Images.Get($"icons/{IconOf(screenName)}.png"), Fit = ImageFit.Contain, RaycastTarget = false });
+            pic.AddComponent(new Image { Asset = game.Images.Get($"icons/{AppNames.IconOf(FakeOS.AppNameOf(screenName))}.png"), Fit = ImageFit.Contain, RaycastTarget = false });
             var note = Ui.Text(content, "Note", "", Theme.TextSubtitle, Theme.TextSecondary, TextAlign.Center);
             Ui.Localize(note, titleKey);
         }

@@ -66,7 +66,7 @@ public sealed class QuilletGame
             HideBanner = Notifications.HideBanner,
             borderFiller = Views.BorderFiller,
             // Until the browser shows sites, a link opens the browser from the home screen.
-            OpenWebsite = _ => { FakeOS.instance?.Home(); FakeOS.instance?.LoadApp("browser", 1); },
+            OpenWebsite = _ => { FakeOS.instance?.Home(); FakeOS.instance?.LoadApp(AppNames.Browser, 1); },
         });
         Views.Phone.AddComponent(new Quillet.Devtools.ScreenshotHelper { host = options.Host, realNow = () => Clock.Now });
         Views.Phone.AddComponent(new LanguageHotSwap { root = Views.Phone });

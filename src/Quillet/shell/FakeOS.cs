@@ -63,7 +63,7 @@ public sealed class FakeOS : Component
         stack = new Stack<StackedApp>();
         SetUpClock();
         IsRegistered = true;
-        LoadApp("home", 1);
+        LoadApp(AppNames.Home, 1);
     }
 
     /// <summary>The screens are registered and the story clock is set.</summary>
@@ -117,6 +117,16 @@ public sealed class FakeOS : Component
         LoadApp(previous.name, previous.scroll);
     }
 
+    /// <summary>
+    /// What every icon, folder entry and menu entry does when tapped: plays "pop", then shows the app at
+    /// <paramref name="scrollTo"/> (1 = top). Use this rather than calling <see cref="LoadApp"/> after a sound.
+    /// </summary>
+    public void OpenApp(string appName, float scrollTo = 1)
+    {
+        PlaySFX?.Invoke("pop");
+        LoadApp(appName, scrollTo);
+    }
+
     public void PressBack()
     {
         PlaySFX?.Invoke("pop");
@@ -126,9 +136,9 @@ public sealed class FakeOS : Component
     public void Home()
     {
         HideBanner?.Invoke();
-        LoadApp("home", 1);
+        LoadApp(AppNames.Home, 1);
         stack.Clear();
-        stack.Push(new StackedApp("home", 1));
+        stack.Push(new StackedApp(AppNames.Home, 1));
     }
 
     public void PressHome()
@@ -140,13 +150,13 @@ public sealed class FakeOS : Component
     public void Contacts()
     {
         PlaySFX?.Invoke("pop");
-        if (TopName != "messageslist") LoadApp("messageslist", 1);
+        if (TopName != AppNames.MessagesList) LoadApp(AppNames.MessagesList, 1);
     }
 
     public void Network()
     {
         PlaySFX?.Invoke("pop");
-        if (TopName != "networksettings") LoadApp("networksettings", 1);
+        if (TopName != AppNames.NetworkSettings) LoadApp(AppNames.NetworkSettings, 1);
     }
 
     public string? TopName => stack.Count > 0 ? stack.Peek().name : null;
@@ -170,7 +180,7 @@ public sealed class FakeOS : Component
     {
         var input = Stage?.Input;
         if (input == null || !input.GetKeyDown(Key.Escape)) return;
-        if (TopName != "home") PressBack();
+        if (TopName != AppNames.Home) PressBack();
         else EscapeOnHome?.Invoke();
     }
 

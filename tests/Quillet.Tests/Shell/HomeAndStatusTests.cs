@@ -5,6 +5,7 @@ using Quillet.Shell;
 using Quillet.Story;
 using Quillet.Widgets;
 using Xunit;
+using Quillet.Apps.Home;
 
 namespace Quillet.Tests.Shell;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Quillet.Platform;
+using Quillet.Shell;
 using Quillet.Widgets;
 
-namespace Quillet.Shell;
+namespace Quillet.Apps.Home;
 
 /// <summary>
 /// The home screen (registered as "home"). Its grid of icons is chosen once, at start-up, from the
@@ -61,8 +62,7 @@ public sealed class HomeIcon : Component
 
     public void Open()
     {
-        FakeOS.instance?.PlaySFX?.Invoke("pop");
-        FakeOS.instance?.LoadApp(appName, scrollTo);
+        FakeOS.instance?.OpenApp(appName, scrollTo);
     }
 
     public void UpdateDisplay(float textHeight, int fontSize, float imageDimensions)
@@ -80,44 +80,5 @@ public sealed class HomeIcon : Component
             var span = (iv.AnchorMax - iv.AnchorMin) * (iv.Parent?.LocalRect.Size ?? Vector2.Zero);
             iv.SizeDelta = new Vector2(imageDimensions, imageDimensions) - span;
         }
-    }
-}
-
-/// <summary>A plain button that opens an app at the top.</summary>
-public sealed class LoadAppButton : Component
-{
-    public Button? button;
-    public string appName = "";
-
-    protected internal override void Start()
-    {
-        button ??= View.GetComponent<Button>();
-        button?.OnClick.AddListener(() =>
-        {
-            FakeOS.instance?.PlaySFX?.Invoke("pop");
-            FakeOS.instance?.LoadApp(appName, 1);
-        });
-    }
-}
-
-/// <summary>A screen showing a folder of icons.</summary>
-public sealed class FolderApp : AbstractApp
-{
-    public readonly record struct Icon(Button button, string appToLaunch);
-
-    public Icon[] icons = [];
-
-    protected internal override void Start()
-    {
-        foreach (var icon in icons)
-        {
-            var target = icon.appToLaunch;
-            icon.button.OnClick.AddListener(() =>
-            {
-                FakeOS.instance?.PlaySFX?.Invoke("pop");
-                FakeOS.instance?.LoadApp(target, 1);
-            });
-        }
-        started = true;
     }
 }

@@ -1,35 +1,33 @@
 using System.Numerics;
+using Quillet.Config;
 using Quillet.Platform;
+using Quillet.Scene;
 using Quillet.Shell;
 using Quillet.Widgets;
-using Quillet.Config;
 
-namespace Quillet.Scene;
+namespace Quillet.Apps.Home;
 
 /// <summary>Builds the home screen, its icons and the folders it opens.</summary>
 public static class HomeBuilder
 {
-    /// <summary>An icon of the home screen or of a folder: picture, label key, app name.</summary>
-    public readonly record struct AppIcon(string icon, string labelKey, string appName);
-
     public static readonly AppIcon[] HomeIcons =
     [
-        new("messages", "app-messages", "messageslist"),
-        new("contacts", "app-contacts", "contacts"),
-        new("mail", "app-mail", "email"),
-        new("tendra", "app-tendra", "dating"),
-        new("browser", "app-browser", "browser"),
-        new("gallery", "app-gallery", "gallery"),
-        new("music", "app-music", "musicplayer"),
-        new("calendar", "app-calendar", "calendar"),
-        new("folder", "app-utilities", "utilitiesfolder"),
-        new("settings", "app-settings", "settings"),
+        new("messages", "app-messages", AppNames.MessagesList),
+        new("contacts", "app-contacts", AppNames.Contacts),
+        new("mail", "app-mail", AppNames.Email),
+        new("tendra", "app-tendra", AppNames.Dating),
+        new("browser", "app-browser", AppNames.Browser),
+        new("gallery", "app-gallery", AppNames.Gallery),
+        new("music", "app-music", AppNames.MusicPlayer),
+        new("calendar", "app-calendar", AppNames.Calendar),
+        new("folder", "app-utilities", AppNames.UtilitiesFolder),
+        new("settings", "app-settings", AppNames.Settings),
     ];
 
     public static readonly AppIcon[] UtilitiesFolder =
     [
-        new("calculator", "app-calculator", "calculator"),
-        new("weather", "app-weather", "weather"),
+        new("calculator", "app-calculator", AppNames.Calculator),
+        new("weather", "app-weather", AppNames.Weather),
     ];
 
     public static void Build(QuilletGame game, View container)
@@ -55,18 +53,9 @@ public static class HomeBuilder
         BuildFolder(game, container, "UtilitiesFolderApp", "app-utilities", UtilitiesFolder);
         var calculator = game.Config.Section("calculator")["folder"];
         var hidden = calculator["apps"].Items().Select(a => a.String()).Where(a => a.Length > 0)
-            .Select(a => new AppIcon(IconOf(a), "app-" + a, a)).ToArray();
+            .Select(a => new AppIcon(AppNames.IconOf(a), "app-" + a, a)).ToArray();
         BuildFolder(game, container, "CalculatorFolderApp", "app-calculator", hidden);
     }
-
-    private static string IconOf(string appName) => appName switch
-    {
-        "messageslist" => "messages",
-        "email" => "mail",
-        "dating" => "tendra",
-        "musicplayer" => "music",
-        _ => appName,
-    };
 
     private static HomeApp.HomeGridAspect ReadGrid(ConfigNode node, HomeApp.HomeGridAspect fallback) => new(
         node["cellSize"].Float(fallback.cellSize), node["cellSpacing"].Float(fallback.cellSpacing),

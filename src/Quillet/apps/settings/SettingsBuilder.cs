@@ -1,22 +1,22 @@
 using System.Numerics;
-using Quillet.Apps.Settings;
 using Quillet.Platform;
+using Quillet.Scene;
 using Quillet.Shell;
 using Quillet.Widgets;
 
-namespace Quillet.Scene;
+namespace Quillet.Apps.Settings;
 
 /// <summary>Builds the settings list and the language screen.</summary>
 public static class SettingsBuilder
 {
-    public static readonly HomeBuilder.AppIcon[] Entries =
+    public static readonly AppIcon[] Entries =
     [
-        new("sound", "settings-sound", "soundsettings"),
-        new("language", "settings-language", "languagesettings"),
-        new("network", "settings-network", "networksettings"),
-        new("gameservices", "settings-gameservices", "gameservices"),
-        new("erase", "settings-erase", "erasedata"),
-        new("credits", "app-credits", "credits"),
+        new("sound", "settings-sound", AppNames.SoundSettings),
+        new("language", "settings-language", AppNames.LanguageSettings),
+        new("network", "settings-network", AppNames.NetworkSettings),
+        new("gameservices", "settings-gameservices", AppNames.GameServices),
+        new("erase", "settings-erase", AppNames.EraseData),
+        new("credits", "app-credits", AppNames.Credits),
     ];
 
     /// <summary>The languages in the order of the settings list, each written in its own language.</summary>
