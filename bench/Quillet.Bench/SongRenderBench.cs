@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Quillet.Apps.Music.Synth;
+using Quillet.Audio.Synth;
 using Quillet.Platform;
 
 namespace Quillet.Bench;

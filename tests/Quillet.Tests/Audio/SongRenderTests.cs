@@ -1,5 +1,5 @@
 using Xunit;
-using Quillet.Apps.Music.Synth;
+using Quillet.Audio.Synth;
 using Quillet.Platform;
 using Quillet.Tools.Audio;
 

@@ -1,4 +1,4 @@
-using Quillet.Apps.Music.Synth;
+using Quillet.Audio.Synth;
 using Quillet.Tools.Audio;
 using Xunit;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Quillet.Apps.Music.Synth;
+using Quillet.Audio.Synth;
 using Quillet.Platform;
 
 namespace Quillet.Tools.Audio;

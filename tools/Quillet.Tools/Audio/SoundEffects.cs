@@ -1,4 +1,4 @@
-using Quillet.Apps.Music.Synth;
+using Quillet.Audio.Synth;
 
 namespace Quillet.Tools.Audio;
 

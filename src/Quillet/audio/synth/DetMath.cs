@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Quillet.Apps.Music.Synth;
+namespace Quillet.Audio.Synth;
 
 /// <summary>
 /// The few functions the synthesiser needs, written with plain additions and multiplications so that

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Quillet.Apps.Music.Synth;
+namespace Quillet.Audio.Synth;
 
 /// <summary>Two-pole state-variable low-pass (trapezoidal form: stable under fast cutoff changes).</summary>
 public struct Svf

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using Quillet.Platform;
 
-namespace Quillet.Apps.Music.Synth;
+namespace Quillet.Audio.Synth;
 
 /// <summary>
 /// A song being rendered: 44.1 kHz stereo, pulled block by block. Its length is known from the score
@@ -200,7 +200,7 @@ public sealed class SongStream : IAudioStream
         foreach (var inst in instruments)
         {
             if (!inst.Active) continue;
-            var bl = inst.BufL.AsSpan(0, n); var br = inst.BufR.AsSpan(0, n);
+            var bl = inst.MixLeft.AsSpan(0, n); var br = inst.MixRight.AsSpan(0, n);
             bl.Clear(); br.Clear();
             bool any = false;
             foreach (var v in inst.Voices)

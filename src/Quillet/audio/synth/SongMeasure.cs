@@ -1,4 +1,4 @@
-namespace Quillet.Apps.Music.Synth;
+namespace Quillet.Audio.Synth;
 
 /// <summary>Peak and loudness of a whole rendered song.</summary>
 public readonly record struct SongLevels(long Frames, double PeakDb, double RmsDb, double DcOffset)

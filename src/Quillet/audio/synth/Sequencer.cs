@@ -1,4 +1,4 @@
-namespace Quillet.Apps.Music.Synth;
+namespace Quillet.Audio.Synth;
 
 /// <summary>One note to play: when, how long it is held, on which instrument, at which pitch and strength.</summary>
 public readonly record struct NoteEvent(long Start, int Length, int Instrument, float Pitch, float Velocity, uint Seed);

@@ -1,4 +1,4 @@
-namespace Quillet.Apps.Music.Synth;
+namespace Quillet.Audio.Synth;
 
 /// <summary>The sound-making method of an instrument.</summary>
 public enum InstrumentKind

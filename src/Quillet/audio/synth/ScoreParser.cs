@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quillet.Apps.Music.Synth;
+namespace Quillet.Audio.Synth;
 
 /// <summary>
 /// Reads the text score format described in docs/song-format.md. Every fault names the file and line.
