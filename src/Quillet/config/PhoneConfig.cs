@@ -132,6 +132,14 @@ public readonly struct ConfigNode
         return fallback;
     }
 
+    /// <summary>A true or false that may be left out; a value of another kind is reported.</summary>
+    public bool? OptionalBool()
+    {
+        if (Element.ValueKind is JsonValueKind.True or JsonValueKind.False) return Element.GetBoolean();
+        if (Exists) file.Fault(FieldPath, "expected true or false");
+        return null;
+    }
+
     public Rgba Colour(Rgba fallback)
     {
         var s = Element.ValueKind == JsonValueKind.String ? Element.GetString() : null;

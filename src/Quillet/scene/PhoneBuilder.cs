@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillet.Apps.Home;
 using Quillet.Apps.Settings;
+using Quillet.Locks;
 using Quillet.Platform;
 using Quillet.Shell;
 using Quillet.Story;
@@ -18,7 +19,7 @@ public static class PhoneBuilder
         ("DatingApp", "app-tendra"), ("BrowserApp", "app-browser"), ("GalleryApp", "app-gallery"),
         ("MusicPlayerApp", "app-music"), ("CalendarApp", "app-calendar"), ("WeatherApp", "app-weather"),
         ("DiaryApp", "app-diary"), ("CalculatorApp", "app-calculator"), ("CreditsApp", "app-credits"),
-        ("NetworkSettingsApp", "settings-network"), ("EraseDataApp", "settings-erase"),
+        ("EraseDataApp", "settings-erase"),
     ];
 
     public static PhoneViews Build(QuilletGame game)
@@ -35,10 +36,13 @@ public static class PhoneBuilder
         SettingsBuilder.Build(game, container);
         SettingsScreensBuilder.BuildSoundSettings(container);
         SettingsScreensBuilder.BuildGameServices(container, game.Images, game.Preferences);
+        NetworkSettingsBuilder.Build(container, game.Config.Section("wifi"),
+            game.Config.Section("colours")["network"]["connected"].Colour(Rgba.Hex("#3DBE6B")), game.Save);
 
         var status = BuildStatusBar(game, phone);
         var nav = BuildNavBar(phone);
         var popups = phone.CreateChild("PopupContainer").Stretch();
+        LockBuilder.BuildKeypad(phone);
         return new PhoneViews { Border = border, Phone = phone, AppContainer = container, StatusBar = status, NavBar = nav, PopupLayer = popups, BorderFiller = borderFiller };
     }
 
@@ -92,6 +96,7 @@ public static class PhoneBuilder
             onlineIcon = game.Images.Get("ui/network_online.png"),
             offlineIcon = game.Images.Get("ui/network_offline.png"),
             saveStore = game.Save,
+            unlockAchievement = key => Quillet.Notify.AchievementManager.instance?.Unlock(key),
         });
 
         // Battery: an outline with a bar inside whose width the gauge sets from the charge.

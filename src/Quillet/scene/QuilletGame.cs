@@ -65,6 +65,7 @@ public sealed class QuilletGame
             PlaySFX = Sounds.PlaySFX,
             HideBanner = Notifications.HideBanner,
             borderFiller = Views.BorderFiller,
+            BackKeyTaken = () => Quillet.Locks.FullScreenKeyboard.Instance?.TakesBackKey == true,
             // Until the browser shows sites, a link opens the browser from the home screen.
             OpenWebsite = _ => { FakeOS.instance?.Home(); FakeOS.instance?.LoadApp(AppNames.Browser, 1); },
         });

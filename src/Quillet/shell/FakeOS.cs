@@ -37,6 +37,8 @@ public sealed class FakeOS : Component
     public Action<string>? OpenWebsite { get; set; }
     /// <summary>Escape on the home screen (wired to the pause menu).</summary>
     public Action? EscapeOnHome { get; set; }
+    /// <summary>True while something over the screens (the keypad) takes the back key itself.</summary>
+    public Func<bool>? BackKeyTaken { get; set; }
 
     protected internal override void Awake() => instance = this;
 
@@ -180,6 +182,7 @@ public sealed class FakeOS : Component
     {
         var input = Stage?.Input;
         if (input == null || !input.GetKeyDown(Key.Escape)) return;
+        if (BackKeyTaken?.Invoke() == true) return;
         if (TopName != AppNames.Home) PressBack();
         else EscapeOnHome?.Invoke();
     }

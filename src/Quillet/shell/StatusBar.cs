@@ -135,18 +135,19 @@ public sealed class WifiManager : Component
     /// <summary>Unlocks an achievement by key (wired to the achievement service).</summary>
     public Action<string>? unlockAchievement;
 
-    protected internal override void Awake() => instance = this;
+    /// <summary>The saved state is read at creation, so screens that start before the status bar see it.</summary>
+    protected internal override void Awake()
+    {
+        instance = this;
+        connected = saveStore != null && saveStore.Exists(SaveTags.Wifi) && saveStore.Load(SaveTags.Wifi);
+    }
 
     protected internal override void OnDestroy()
     {
         if (instance == this) instance = null;
     }
 
-    protected internal override void Start()
-    {
-        connected = saveStore != null && saveStore.Exists(SaveTags.Wifi) && saveStore.Load(SaveTags.Wifi);
-        ChangeState();
-    }
+    protected internal override void Start() => ChangeState();
 
     public bool Connected
     {
