@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillet.Apps.Gallery;
 using Quillet.Apps.Home;
 using Quillet.Apps.Settings;
 using Quillet.Locks;
@@ -16,7 +17,7 @@ public static class PhoneBuilder
     public static readonly (string screen, string titleKey)[] PlaceholderScreens =
     [
         ("MessagesListApp", "app-messages"), ("ContactsApp", "app-contacts"), ("EmailApp", "app-mail"),
-        ("DatingApp", "app-tendra"), ("BrowserApp", "app-browser"), ("GalleryApp", "app-gallery"),
+        ("DatingApp", "app-tendra"), ("BrowserApp", "app-browser"),
         ("MusicPlayerApp", "app-music"), ("CalendarApp", "app-calendar"), ("WeatherApp", "app-weather"),
         ("DiaryApp", "app-diary"), ("CalculatorApp", "app-calculator"), ("CreditsApp", "app-credits"),
         ("EraseDataApp", "settings-erase"),
@@ -33,6 +34,7 @@ public static class PhoneBuilder
         var container = phone.CreateChild("AppContainer").Stretch(0, Theme.NavBarHeight, 0, Theme.StatusBarHeight);
         HomeBuilder.Build(game, container);
         foreach (var (screen, key) in PlaceholderScreens) BuildPlaceholder(game, container, screen, key);
+        BuildGallery(game, container);
         SettingsBuilder.Build(game, container);
         SettingsScreensBuilder.BuildSoundSettings(container);
         SettingsScreensBuilder.BuildGameServices(container, game.Images, game.Preferences);
@@ -44,6 +46,13 @@ public static class PhoneBuilder
         var popups = phone.CreateChild("PopupContainer").Stretch();
         LockBuilder.BuildKeypad(phone);
         return new PhoneViews { Border = border, Phone = phone, AppContainer = container, StatusBar = status, NavBar = nav, PopupLayer = popups, BorderFiller = borderFiller };
+    }
+
+    private static void BuildGallery(QuilletGame game, View container)
+    {
+        var colours = game.Config.Section("colours")["gallery"];
+        GalleryBuilder.Build(container, GalleryBuilder.LoadPictures(game.Images, game.Options.Paths.Content("pictures")), game.Attachments, game.Save,
+            game.Tables.ParseGallery, colours["read"].Colour(Rgba.White), colours["unread"].Colour(Rgba.Hex("#F3B33D")), game.Images.Get("ui/default_avatar.png"));
     }
 
     private static void BuildPlaceholder(QuilletGame game, View container, string screenName, string titleKey)

@@ -31,6 +31,7 @@ public sealed class QuilletGame
     public SoundManager Sounds { get; }
     public NotificationManager Notifications { get; }
     public AchievementManager Achievements { get; }
+    public Quillet.Apps.Gallery.AttachmentManager Attachments { get; }
     public IHost Host => Options.Host;
     public IAudioOutput Audio => Options.Audio;
 
@@ -55,6 +56,8 @@ public sealed class QuilletGame
         Achievements = new AchievementManager(options.GameService
             ?? new LocalProfileGameService(options.Paths.Data(LocalProfileGameService.FileName), Environment.UserName, () => Clock.Now), Preferences);
         Notifications = new NotificationManager(Stage, Save);
+        // The downloads registry is restored before any screen asks whether something was downloaded.
+        Attachments = new Quillet.Apps.Gallery.AttachmentManager(Save);
 
         Views = PhoneBuilder.Build(this);
         NotifyBuilder.Build(Notifications, Views.PopupLayer, Images, options.Paths.Content("phone.json"));
