@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Quillet.Platform;
 
 /// <summary>
@@ -81,65 +77,11 @@ public abstract class Component
     /// <summary>Called on the copy right after it was made: drop caches, copy owned lists.</summary>
     protected virtual void OnCloned() { }
 
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> referenceFields = new();
-
-    /// <summary>
-    /// Points fields that referred to views or components of the original tree at their copies,
-    /// so a cloned template's components talk to the clone's own views.
-    /// </summary>
-    internal void RemapReferences(Dictionary<object, object> map)
-    {
-        foreach (var f in referenceFields.GetOrAdd(GetType(), FindReferenceFields))
-        {
-            var value = f.GetValue(this);
-            if (value == null) continue;
-            if (value is Quillet.Platform.View or Component)
-            {
-                if (map.TryGetValue(value, out var copy)) f.SetValue(this, copy);
-            }
-            else if (value is Array array)
-            {
-                var copyArray = (Array)array.Clone();
-                for (int i = 0; i < copyArray.Length; i++)
-                {
-                    var item = copyArray.GetValue(i);
-                    if (item != null && map.TryGetValue(item, out var copy)) copyArray.SetValue(copy, i);
-                }
-                f.SetValue(this, copyArray);
-            }
-            else if (value is IList list && f.FieldType.IsGenericType)
-            {
-                var copyList = (IList)Activator.CreateInstance(f.FieldType)!;
-                foreach (var item in list)
-                    copyList.Add(item != null && map.TryGetValue(item, out var copy) ? copy : item);
-                f.SetValue(this, copyList);
-            }
-        }
-    }
-
-    private static FieldInfo[] FindReferenceFields(Type t)
-    {
-        var result = new List<FieldInfo>();
-        for (var type = t; type != null && type != typeof(Component); type = type.BaseType)
-        {
-            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsInitOnly) continue;
-                var ft = f.FieldType;
-                if (typeof(View).IsAssignableFrom(ft) || typeof(Component).IsAssignableFrom(ft)) { result.Add(f); continue; }
-                if (ft.IsArray && IsTreeType(ft.GetElementType()!)) { result.Add(f); continue; }
-                if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>) && IsTreeType(ft.GetGenericArguments()[0])) result.Add(f);
-            }
-        }
-        return result.ToArray();
-    }
-
-    private static bool IsTreeType(Type t) => typeof(View).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t);
-
     public override string ToString() => $"{GetType().Name}({View?.Name})";
 }
 
 /// <summary>A list of listeners, as buttons and sliders raise them. Listeners may be replaced at any time.</summary>
+[ClonedWithComponent]
 public sealed class UiEvent
 {
     private readonly List<Action> listeners = new();
@@ -169,6 +111,7 @@ public sealed class UiEvent
 }
 
 /// <summary>A list of listeners taking one argument.</summary>
+[ClonedWithComponent]
 public sealed class UiEvent<T>
 {
     private readonly List<Action<T>> listeners = new();

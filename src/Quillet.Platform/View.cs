@@ -439,14 +439,17 @@ public class View
 
     /// <summary>
     /// Deep copy of this view, its children and its components, put under <paramref name="parent"/>
-    /// (or left detached). References between components inside the copied tree are remapped to the copies.
+    /// (or left detached). References between components inside the copied tree are remapped to the copies
+    /// (see <see cref="CloneRemapper"/> for the shapes followed); a shape that cannot be copied throws
+    /// <see cref="InvalidOperationException"/> naming the component and field.
     /// </summary>
     public View Clone(View? parent = null, string? name = null)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CloneTree(map);
-        foreach (var v in map.Values)
-            if (v is Component c) c.RemapReferences(map);
+        // Every field of the copies still holds what the template's components held: point it at the copy.
+        var remapper = new CloneRemapper(map);
+        foreach (var c in map.Values.OfType<Component>().ToList()) remapper.RemapFields(c);
         if (name != null) copy.Name = name;
         // Awake the copies only now that every reference points inside the copy.
         foreach (var c in copy.AllComponentsDeep()) c.InvokeAwake();
