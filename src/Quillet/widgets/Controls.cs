@@ -132,16 +132,19 @@ public sealed class HideScrollbarHandle : Component
     public Rgba transparent = new(0, 0, 0, 0);
     public Rgba defaultColor;
     public Graphic? handleImage;
+    /// <summary>The scrollbar around the handle, found once when the handle starts.</summary>
+    public Scrollbar? scrollbar;
 
     protected internal override void Start()
     {
         handleImage ??= View.GetComponent<Graphic>();
         if (handleImage != null) defaultColor = handleImage.Color;
+        scrollbar ??= View.GetComponentInParent<Scrollbar>();
     }
 
     protected internal override void Update(float deltaTime)
     {
-        var bar = View.GetComponentInParent<Scrollbar>();
+        var bar = scrollbar;
         if (bar == null || handleImage == null) return;
         handleImage.Color = bar.Size > 0.9f ? transparent : defaultColor;
     }

@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 namespace Quillet;
 
 /// <summary>A person of the messages app, with the text messages of their conversation.</summary>
-public class Contact
+public partial class Contact
 {
     /// <summary>The French text of the name as read from the table; the import finds the contact again by it.</summary>
     public string identifier;
@@ -16,13 +16,17 @@ public class Contact
     public string sanitizedName;
     /// <summary>Cache of <see cref="GetLastMessage"/>; absent until its first call.</summary>
     public Message? lastMessage;
-    public Regex accentsSanitizer;
-    public Regex spacesSanitizer;
+    /// <summary>Shared by every contact: built once, when the first contact is read.</summary>
+    public static readonly Regex accentsSanitizer = AccentsPattern();
+    public static readonly Regex spacesSanitizer = SpacesPattern();
+
+    [GeneratedRegex("[é|è]")]
+    private static partial Regex AccentsPattern();
+    [GeneratedRegex(" ")]
+    private static partial Regex SpacesPattern();
 
     public Contact(string identifier, LocalizedField name)
     {
-        accentsSanitizer = new Regex("[é|è]");
-        spacesSanitizer = new Regex(" ");
         this.identifier = identifier;
         this.name = name;
         messages = new List<Message>();
