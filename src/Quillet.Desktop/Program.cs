@@ -193,6 +193,7 @@ internal sealed class HeadlessTarget : IScriptTarget
         {
             host.RestartRequested = false;
             var size = game.Stage.Canvas.ScreenSize;
+            game.Shutdown();
             game = make();
             game.Resize(size);
         }

@@ -153,6 +153,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
             host.RestartRequested = false;
             (audio as MonoGameAudio)?.StopAll();
             var size = game.Stage.Canvas.ScreenSize;
+            game.Shutdown();
             game = makeGame(audio);
             game.Resize(size);
         }

@@ -56,6 +56,13 @@ public sealed class Timers
         foreach (var t in added) if (ReferenceEquals(t.owner, owner)) t.Cancelled = true;
     }
 
+    /// <summary>Cancels every timer, whoever owns it (the phone is being taken down).</summary>
+    public void CancelEverything()
+    {
+        foreach (var t in active) t.Cancelled = true;
+        foreach (var t in added) t.Cancelled = true;
+    }
+
     public void Tick(double scaledDelta, double unscaledDelta)
     {
         ticking = true;

@@ -216,6 +216,13 @@ public sealed class Tweener
         foreach (var t in added) if (ReferenceEquals(t.owner, owner)) t.Kill(complete);
     }
 
+    /// <summary>Kills every tween, whoever owns it (the phone is being taken down).</summary>
+    public void KillEverything()
+    {
+        foreach (var t in active) t.Kill();
+        foreach (var t in added) t.Kill();
+    }
+
     public bool IsTweening(object owner)
     {
         foreach (var t in active) if (t.IsActive && ReferenceEquals(t.owner, owner)) return true;

@@ -61,4 +61,12 @@ public static class TestGame
         input.KeyUp(key);
         input.BeginFrame();
     }
+
+    /// <summary>Does what the window does after a frame: when the phone asked for a restart, a new phone replaces it.</summary>
+    public static QuilletGame FollowRestart(this QuilletGame game)
+    {
+        if (game.Host is not HeadlessHost { RestartRequested: true } host) return game;
+        host.RestartRequested = false;
+        return game.Restarted();
+    }
 }

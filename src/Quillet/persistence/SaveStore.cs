@@ -143,7 +143,10 @@ public abstract class SaveStore : ISaveStore
             try { DeleteDocument(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                // What was read stays as the file still holds it: forgetting it here would let the next
+                // save write a file with only the new tags, half of the old progress gone.
                 Log.Error($"The save file {Location} could not be deleted: {e.Message}");
+                return;
             }
             tags = new Dictionary<string, Entry>(StringComparer.Ordinal);
             writesBlocked = false;

@@ -20,7 +20,6 @@ public static class PhoneBuilder
         ("DatingApp", "app-tendra"), ("BrowserApp", "app-browser"),
         ("MusicPlayerApp", "app-music"), ("CalendarApp", "app-calendar"), ("WeatherApp", "app-weather"),
         ("DiaryApp", "app-diary"), ("CalculatorApp", "app-calculator"), ("CreditsApp", "app-credits"),
-        ("EraseDataApp", "settings-erase"),
     ];
 
     public static PhoneViews Build(QuilletGame game)
@@ -38,6 +37,7 @@ public static class PhoneBuilder
         SettingsBuilder.Build(game, container);
         SettingsScreensBuilder.BuildSoundSettings(container);
         SettingsScreensBuilder.BuildGameServices(container, game.Images, game.Preferences);
+        SettingsScreensBuilder.BuildEraseData(container, game.Images);
         NetworkSettingsBuilder.Build(container, game.Config.Section("wifi"),
             game.Config.Section("colours")["network"]["connected"].Colour(Rgba.Hex("#3DBE6B")), game.Save);
 

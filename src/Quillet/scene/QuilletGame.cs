@@ -74,6 +74,7 @@ public sealed class QuilletGame
         });
         Views.Phone.AddComponent(new Quillet.Devtools.ScreenshotHelper { host = options.Host, realNow = () => Clock.Now });
         Views.Phone.AddComponent(new LanguageHotSwap { root = Views.Phone });
+        Views.Phone.AddComponent(new RestartManager { saveStore = Save, host = options.Host });
         Resize(options.ScreenSize);
 
         // Phase 2: every screen's one-time set-up, whether or not the player opens it; the sound switches
@@ -84,6 +85,37 @@ public sealed class QuilletGame
         // Phase 3: registration, clock, "home".
         OS.Register(Views.AppContainer);
         Stage.EnsureLayout();
+    }
+
+    private bool shutDown;
+
+    /// <summary>
+    /// Takes the phone down before a new one replaces it: every view is destroyed (their components,
+    /// timers and tweens stop with them) and the services' single instances that are still this phone's
+    /// are cleared, so nothing of it runs or stays reachable.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (shutDown) return;
+        shutDown = true;
+        foreach (var child in Stage.Root.Children.ToArray()) child.Destroy();
+        Stage.Timers.CancelEverything();
+        Stage.Tweens.KillEverything();
+        if (NotificationManager.instance == Notifications) NotificationManager.instance = null;
+        if (SoundManager.instance == Sounds) SoundManager.instance = null;
+        if (AchievementManager.instance == Achievements) AchievementManager.instance = null;
+        if (LocalizationManager.instance == Localization) LocalizationManager.instance = null;
+        if (CSVImportManager.instance == Tables) CSVImportManager.instance = null;
+    }
+
+    /// <summary>A new phone on the same options (the save store, the preferences, the window), after this one is shut down.</summary>
+    public QuilletGame Restarted()
+    {
+        var size = Stage.Canvas.ScreenSize;
+        Shutdown();
+        var next = new QuilletGame(Options);
+        next.Resize(size);
+        return next;
     }
 
     /// <summary>One frame of <paramref name="deltaTime"/> seconds.</summary>

@@ -66,6 +66,25 @@ public static class SettingsScreensBuilder
         return screen;
     }
 
+    /// <summary>The erase-data screen: a warning icon, what erasing does, and the red button.</summary>
+    public static EraseDataApp BuildEraseData(View container, ImageLibrary images)
+    {
+        var (screen, content) = Ui.TitledScreen(container, "EraseDataApp", "settings-erase");
+        var icon = content.CreateChild("Icon");
+        icon.Height(260);
+        icon.CreateChild("Image").Box(new Vector2(0.5f, 0.5f), new Vector2(200, 200), Vector2.Zero, new Vector2(0.5f, 0.5f))
+            .AddComponent(new Image { Asset = images.Get("icons/erase.png"), Fit = ImageFit.Contain, RaycastTarget = false });
+        Keyed(Ui.Text(content, "Text", "", Theme.TextBody, Theme.TextPrimary, TextAlign.Center), "settings-erase-text");
+        content.CreateChild("Gap").Height(Theme.SpaceL);
+        var button = Ui.Button(content, "EraseButton", () => { }, EraseRed, 24);
+        button.OnClick.RemoveAllListeners();
+        button.View.AddComponent(new VerticalLayout { Padding = new Padding(Theme.SpaceM, Theme.SpaceM, 36, 36) });
+        Keyed(Ui.Text(button.View, "Label", "", Theme.TextSubtitle, Theme.TextOnDark, TextAlign.Center, bold: true), "settings-erase-button");
+        return screen.AddComponent(new EraseDataApp { eraseButton = button });
+    }
+
+    public static readonly Rgba EraseRed = Rgba.Hex("#D64545");
+
     private static GameServicesApp? FindApp(View screen) => screen.GetComponent<GameServicesApp>();
 
     private static GameServicesApp.AchievementRow AchievementRow(View content, string key)
