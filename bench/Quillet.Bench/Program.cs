@@ -1,1 +1,12 @@
-namespace Quillet.Bench; public static class Program { public static void Main(string[] args) => BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args); }
+namespace Quillet.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        // "window ..." measures the game's window against a bare one; anything else goes to BenchmarkDotNet.
+        if (args.Length > 0 && args[0] == "window") return Window.WindowBench.Run(args[1..]);
+        BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}

@@ -13,6 +13,8 @@ internal readonly record struct GlyphSprite(Texture2D? Page, int X, int Y, int W
 /// Glyph bitmaps rasterised at the size they show on screen, packed into atlas pages. The size convention is
 /// the core's: a font size is stbtt_ScaleForPixelHeight(size). When the pages are full the atlas starts over at
 /// the next frame (sizes change on a window resize, never every frame).
+/// New glyphs are packed into a copy of the page being filled in memory and reach the texture together in
+/// <see cref="Upload"/>, once a frame: a screen full of new text costs one upload, not one per glyph.
 /// </summary>
 internal sealed unsafe class GlyphCache : IDisposable
 {
@@ -31,13 +33,17 @@ internal sealed unsafe class GlyphCache : IDisposable
     private readonly List<Texture2D> pages = new();
     private int penX, penY, rowHeight;
     private bool resetPending;
+    /// <summary>The page being filled, as it will be on the texture; rows from dirtyTop to dirtyBottom are not uploaded yet.</summary>
+    private readonly uint[] mirror = new uint[PageSize * PageSize];
+    private int dirtyTop = int.MaxValue, dirtyBottom = -1;
     private byte[] bitmap = new byte[64 * 64];
-    private uint[] texels = new uint[64 * 64];
 
     public GlyphCache(GraphicsDevice device) => this.device = device;
 
     public int PageCount => pages.Count;
     public int GlyphCount => glyphs.Count;
+    /// <summary>The atlas filled up and starts over at the next frame.</summary>
+    public bool ResetPending => resetPending;
 
     /// <summary>Called between frames: starts the atlas over when it filled up during the last one.</summary>
     public void BeginFrame()
@@ -47,9 +53,27 @@ internal sealed unsafe class GlyphCache : IDisposable
         glyphs.Clear();
         for (int i = 1; i < pages.Count; i++) pages[i].Dispose();
         if (pages.Count > 1) pages.RemoveRange(1, pages.Count - 1);
-        if (pages.Count == 1) pages[0].SetData(new uint[PageSize * PageSize]);
+        Array.Clear(mirror);
+        dirtyTop = int.MaxValue; dirtyBottom = -1;
+        if (pages.Count == 1) pages[0].SetData(mirror);
         penX = penY = rowHeight = 0;
     }
+
+    /// <summary>Puts the glyphs rasterised since the last call on their page's texture (whole rows at once).</summary>
+    public void Upload()
+    {
+        if (dirtyBottom < dirtyTop || pages.Count == 0) return;
+        int rows = dirtyBottom - dirtyTop + 1;
+        pages[^1].SetData(0, new Microsoft.Xna.Framework.Rectangle(0, dirtyTop, PageSize, rows), mirror, dirtyTop * PageSize, rows * PageSize);
+        Uploads++;
+        dirtyTop = int.MaxValue; dirtyBottom = -1;
+    }
+
+    /// <summary>How many times glyphs went to a texture.</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>Rasterised glyphs not yet on their texture.</summary>
+    public bool UploadPending => dirtyBottom >= dirtyTop;
 
     /// <summary>Rounds a pixel size the way the cache keys it (a quarter pixel).</summary>
     public static float Quantize(float pixelSize) => MathF.Round(pixelSize * 4) / 4;
@@ -89,15 +113,20 @@ internal sealed unsafe class GlyphCache : IDisposable
         int w = x1 - x0, h = y1 - y0;
         if (w <= 0 || h <= 0) return new GlyphSprite(null, 0, 0, 0, 0, x0, y0);
         if (w > PageSize - 2 || h > PageSize - 2) return new GlyphSprite(null, 0, 0, 0, 0, x0, y0);
-        if (bitmap.Length < w * h) { bitmap = new byte[w * h * 2]; texels = new uint[w * h * 2]; }
+        if (bitmap.Length < w * h) bitmap = new byte[w * h * 2];
         fixed (byte* b = bitmap) stbtt_MakeCodepointBitmap(face.Info, b, w, h, w, scale, scale, codepoint);
-        for (int i = 0; i < w * h; i++)
-        {
-            uint c = bitmap[i];
-            texels[i] = c | (c << 8) | (c << 16) | (c << 24);   // premultiplied white
-        }
         var (page, px, py) = Place(w, h);
-        page.SetData(0, new Microsoft.Xna.Framework.Rectangle(px, py, w, h), texels, 0, w * h);
+        for (int y = 0; y < h; y++)
+        {
+            int row = (py + y) * PageSize + px;
+            for (int x = 0; x < w; x++)
+            {
+                uint c = bitmap[y * w + x];
+                mirror[row + x] = c | (c << 8) | (c << 16) | (c << 24);   // premultiplied white
+            }
+        }
+        dirtyTop = Math.Min(dirtyTop, py);
+        dirtyBottom = Math.Max(dirtyBottom, py + h - 1);
         return new GlyphSprite(page, px, py, w, h, x0, y0);
     }
 
@@ -109,6 +138,8 @@ internal sealed unsafe class GlyphCache : IDisposable
         {
             // This page is full: open another; past the limit the atlas starts over after this frame.
             if (pages.Count >= MaxPages) resetPending = true;
+            Upload();
+            Array.Clear(mirror);
             pages.Add(NewPage());
             penX = penY = rowHeight = 0;
         }
@@ -119,11 +150,11 @@ internal sealed unsafe class GlyphCache : IDisposable
         return (page, x, y);
     }
 
+    /// <summary>A new page, as clear as the mirror is when a page starts.</summary>
     private Texture2D NewPage()
     {
         var t = new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color);
-        var clear = new uint[PageSize * PageSize];
-        t.SetData(clear);
+        t.SetData(mirror);
         return t;
     }
 

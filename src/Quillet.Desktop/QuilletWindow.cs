@@ -26,6 +26,15 @@ public sealed class QuilletWindow : Game, IScriptTarget
     private int windowedWidth, windowedHeight;
     private bool applyingSize;
     private bool fullscreenRequested;
+    private readonly PresentGate gate = new();
+    private bool wasActive;
+
+    /// <summary>Frames the phone ran, and frames drawn and presented (only those that changed what it shows).</summary>
+    public long FramesUpdated { get; private set; }
+    public long FramesPresented { get; private set; }
+    /// <summary>The game's own time of the slowest frame after the first (update, draw list and drawing; not the presenting).</summary>
+    public double SlowestFrameMs { get; private set; }
+    private long frameWork;
 
     public int ExitCode { get; private set; }
 
@@ -49,10 +58,17 @@ public sealed class QuilletWindow : Game, IScriptTarget
             IsFixedTimeStep = true;
             TargetElapsedTime = TimeSpan.FromSeconds(ScriptRunner.FrameTime);
         }
+        else
+        {
+            // Never faster than the display: frames that change nothing are not presented, so vsync alone
+            // would not hold the pace. 60 a second when the system does not tell the display's rate.
+            int rate = SdlLibrary.DisplayRefreshRate();
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / (rate is >= 30 and <= 360 ? rate : 60));
+        }
         Window.Title = "Quillet";
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
-        if (makeRunner == null) IsFixedTimeStep = false;
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
         inputMapper.Attach(Window);
         inputMapper.FullscreenToggled += () => fullscreenRequested = true;
@@ -68,6 +84,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
     {
         base.Initialize();
         if (!SdlButtonWatch.Install()) Log.Warning("Mouse clicks are read once a frame: a very quick click may be missed.");
+        if (!SdlExposeWatch.Install(gate.Invalidate)) Log.Warning("The window cannot tell when it is uncovered: it draws every frame.");
         audio = MonoGameAudio.Create();
         renderer = new Renderer(GraphicsDevice);
         host.Capture = Capture;
@@ -122,6 +139,19 @@ public sealed class QuilletWindow : Game, IScriptTarget
     protected override void Update(GameTime gameTime)
     {
         if (game == null) return;
+        if (FramesUpdated > 1) SlowestFrameMs = Math.Max(SlowestFrameMs, System.Diagnostics.Stopwatch.GetElapsedTime(0, frameWork).TotalMilliseconds);
+        frameWork = 0;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        FramesUpdated++;
+        UpdateFrame(gameTime);
+        frameWork += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        base.Update(gameTime);
+    }
+
+    private void UpdateFrame(GameTime gameTime)
+    {
+        if (game == null) return;
+        if (IsActive != wasActive) { wasActive = IsActive; gate.Invalidate(); }
         if (fullscreenRequested) { fullscreenRequested = false; ToggleFullscreen(); }
         if (runner != null)
         {
@@ -156,17 +186,38 @@ public sealed class QuilletWindow : Game, IScriptTarget
             game.Shutdown();
             game = makeGame(audio);
             game.Resize(size);
+            gate.Invalidate();
         }
-        base.Update(gameTime);
+    }
+
+    /// <summary>Builds the frame's draw list; the frame is drawn and presented only when it changed.</summary>
+    protected override bool BeginDraw()
+    {
+        if (game == null || renderer == null) return false;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var pp = GraphicsDevice.PresentationParameters;
+        bool changed = gate.ShouldPresent(game.Stage.BuildDrawList(), pp.BackBufferWidth, pp.BackBufferHeight);
+        frameWork += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        return changed && base.BeginDraw();
     }
 
     protected override void Draw(GameTime gameTime)
     {
         if (game == null || renderer == null) return;
         var pp = GraphicsDevice.PresentationParameters;
-        var list = game.Stage.BuildDrawList();
-        renderer.Draw(list, game.Stage.Canvas, pp.BackBufferWidth, pp.BackBufferHeight, 1);
+        var list = game.Stage.DrawList;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool complete = renderer.Draw(list, game.Stage.Canvas, pp.BackBufferWidth, pp.BackBufferHeight, 1);
+        gate.Presented(list, pp.BackBufferWidth, pp.BackBufferHeight, complete);
+        frameWork += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (FramesPresented++ == 0)
+            Log.Info($"First frame on screen {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
     }
 
     /// <summary>Draws the current frame at factor times the window's size into a PNG.</summary>
@@ -189,6 +240,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
 
     protected override void UnloadContent()
     {
+        Log.Info(FormattableString.Invariant($"Frames: {FramesUpdated} run, {FramesPresented} drawn, slowest {SlowestFrameMs:F1} ms of the game's own time after the first"));
         renderer?.Dispose();
         (audio as MonoGameAudio)?.Dispose();
         base.UnloadContent();

@@ -40,8 +40,11 @@ internal sealed class Renderer : IDisposable
     // Canvas-to-pixel mapping of the frame being drawn.
     private float k, canvasHeight;
 
-    /// <summary>Draws the list into a target of the given pixel size (the window, or a screenshot factor times it).</summary>
-    public void Draw(DrawList list, CanvasScaler canvas, int targetWidth, int targetHeight, float factor)
+    /// <summary>
+    /// Draws the list into a target of the given pixel size (the window, or a screenshot factor times it).
+    /// False when something could not be drawn yet and the next frame should be drawn again.
+    /// </summary>
+    public bool Draw(DrawList list, CanvasScaler canvas, int targetWidth, int targetHeight, float factor)
     {
         glyphs.BeginFrame();
         k = canvas.Scale * factor;
@@ -52,8 +55,16 @@ internal sealed class Renderer : IDisposable
         clips.Push(full);
         device.ScissorRectangle = full;
         batch.Begin(targetWidth, targetHeight);
+        // What later opaque drawing covers wholly (the backgrounds under a screen) costs fill for nothing.
+        list.HideCovered();
+        // Every glyph the frame needs is rasterised first, then goes to the atlas in one upload.
+        foreach (ref readonly var cmd in list.Items)
+            if (cmd.Kind == DrawKind.Glyph && !cmd.Hidden && cmd.Font != null && GlyphPixelSize(cmd, out _) is var size and >= 1f)
+                glyphs.Get(cmd.Font, cmd.Codepoint, size);
+        glyphs.Upload();
         foreach (ref readonly var cmd in list.Items)
         {
+            if (cmd.Hidden) continue;
             switch (cmd.Kind)
             {
                 case DrawKind.Rect: DrawRect(cmd); break;
@@ -65,6 +76,10 @@ internal sealed class Renderer : IDisposable
         }
         batch.Flush();
         device.ScissorRectangle = full;
+        // A glyph first met while drawing (none should be) is on its texture for the next frame.
+        bool late = glyphs.UploadPending;
+        glyphs.Upload();
+        return !late && !glyphs.ResetPending;
     }
 
     // ---- mapping -----------------------------------------------------------------------------------
@@ -169,15 +184,22 @@ internal sealed class Renderer : IDisposable
 
     // ---- text -----------------------------------------------------------------------------------------
 
+    /// <summary>The size in target pixels a glyph is drawn at; upright text is placed pixel for pixel.</summary>
+    private float GlyphPixelSize(in DrawCommand cmd, out bool axisAligned)
+    {
+        var px = ToPixels(cmd.Transform);
+        axisAligned = MathF.Abs(px.B) < 1e-4f && MathF.Abs(px.C) < 1e-4f && px.A > 0 && px.D < 0;
+        float pixelScale = axisAligned ? -px.D : MathF.Sqrt(px.C * px.C + px.D * px.D);
+        return cmd.FontSize * pixelScale;
+    }
+
     private void DrawGlyph(in DrawCommand cmd)
     {
         if (cmd.Font == null) return;
         var color = Premultiplied(cmd.Color);
         if (color.A == 0) return;
         var px = ToPixels(cmd.Transform);
-        bool axisAligned = MathF.Abs(px.B) < 1e-4f && MathF.Abs(px.C) < 1e-4f && px.A > 0 && px.D < 0;
-        float pixelScale = axisAligned ? -px.D : MathF.Sqrt(px.C * px.C + px.D * px.D);
-        float pixelSize = cmd.FontSize * pixelScale;
+        float pixelSize = GlyphPixelSize(cmd, out bool axisAligned);
         if (pixelSize < 1f) return;
         var g = glyphs.Get(cmd.Font, cmd.Codepoint, pixelSize);
         if (g.Page == null) return;

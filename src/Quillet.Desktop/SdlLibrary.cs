@@ -16,4 +16,23 @@ internal static class SdlLibrary
         lib = IntPtr.Zero;
         return false;
     }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private unsafe delegate int GetCurrentDisplayMode(int displayIndex, DisplayMode* mode);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct DisplayMode
+    {
+        public uint Format;
+        public int Width, Height, RefreshRate;
+        public IntPtr DriverData;
+    }
+
+    /// <summary>The refresh rate of the first display in frames a second, or 0 when the system does not say.</summary>
+    public static unsafe int DisplayRefreshRate()
+    {
+        if (!TryLoad(out var lib) || !NativeLibrary.TryGetExport(lib, "SDL_GetCurrentDisplayMode", out var fn)) return 0;
+        DisplayMode mode;
+        return Marshal.GetDelegateForFunctionPointer<GetCurrentDisplayMode>(fn)(0, &mode) == 0 ? Math.Max(0, mode.RefreshRate) : 0;
+    }
 }

@@ -19,6 +19,7 @@ internal static class Textures
         try
         {
             var (rgba, w, h) = Decode(asset);
+            asset.Opaque = ImageAsset.AllOpaque(rgba, w * h);
             t = Create(device, rgba, w, h);
             asset.HostHandle = t;
             return t;

@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+using Quillet.Platform;
+
+namespace Quillet.Bench.Window;
+
+/// <summary>
+/// The game's window side by side with a bare MonoGame window (bench/Quillet.BareWindow) that opens and draws
+/// one TrueType text a frame: both are built, then run in turn, pair after pair, under a virtual display, and
+/// each pair gives a ratio (game / bare). Medians and their spread are printed. Needs xvfb-run and GNU time.
+///
+///   dotnet run -c Release --project bench/Quillet.Bench -- window [startup|idle|scroll|visit|all] [-n PAIRS]
+/// </summary>
+public static partial class WindowBench
+{
+    private sealed record Figures(double Wall, double Cpu, double PeakMb, double FirstFrameMs, long Updated, long Drawn, double SlowestMs);
+
+    private sealed record Scenario(string Name, string What, string Script, int BareFrames, string[] Ratios);
+
+    public static int Run(string[] args)
+    {
+        string which = "all";
+        int pairs = 7;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "-n" && i + 1 < args.Length) pairs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else which = args[i];
+        }
+        var content = GamePaths.FindContentRoot(AppContext.BaseDirectory);
+        if (content == null) { Console.Error.WriteLine("The content folder was not found above the benchmark."); return 2; }
+        var root = Path.GetDirectoryName(content)!;
+        foreach (var tool in new[] { "xvfb-run", "/usr/bin/time" })
+            if (!OnPath(tool)) { Console.Error.WriteLine($"{tool} is needed (on Debian: apt-get install xvfb xauth time)."); return 2; }
+
+        var game = Build(root, "src/Quillet.Desktop", "Quillet.Desktop.dll");
+        var bare = Build(root, "bench/Quillet.BareWindow", "Quillet.BareWindow.dll");
+        if (game == null || bare == null) return 1;
+
+        var scenarios = Scenarios().Where(s => which == "all" || s.Name == which).ToList();
+        if (scenarios.Count == 0) { Console.Error.WriteLine($"No scenario named {which}: startup, idle, scroll, visit or all."); return 2; }
+        var work = Directory.CreateTempSubdirectory("quillet-window-bench").FullName;
+        Console.WriteLine($"{pairs} pairs each, game / bare window, median [min - max]");
+        foreach (var s in scenarios)
+        {
+            var script = Path.Combine(work, s.Name + ".txt");
+            File.WriteAllText(script, s.Script);
+            var games = new List<Figures>();
+            var bares = new List<Figures>();
+            // One unmeasured pair first: files in the cache, the display server warm.
+            for (int i = -1; i < pairs; i++)
+            {
+                var b = RunBare(bare, s.BareFrames, work);
+                var g = RunGame(game, script, content, work);
+                if (b == null || g == null) return 1;
+                if (i < 0) continue;
+                bares.Add(b); games.Add(g);
+            }
+            Console.WriteLine();
+            Console.WriteLine($"{s.Name}: {s.What}");
+            Report("  game", games); Report("  bare", bares);
+            foreach (var r in s.Ratios)
+            {
+                Func<Figures, double> pick = r switch
+                {
+                    "cpu" => x => x.Cpu, "wall" => x => x.Wall, "memory" => x => x.PeakMb, _ => x => x.FirstFrameMs,
+                };
+                var ratios = games.Zip(bares, (g, b) => pick(g) / pick(b)).ToList();
+                Console.WriteLine($"  ratio {Label(r),-22} {Spread(ratios, "0.00")}");
+            }
+        }
+        Directory.Delete(work, recursive: true);
+        return 0;
+    }
+
+    private static string Label(string r) => r switch
+    {
+        "cpu" => "CPU (user + system)", "wall" => "start to quit", "memory" => "peak memory", _ => "start to first frame",
+    };
+
+    private static IEnumerable<Scenario> Scenarios()
+    {
+        yield return new("startup", "start, a tenth of a second, quit", "wait 0.1\n", 6, ["wall", "first", "memory"]);
+        yield return new("idle", "the home screen for 10 s (600 frames)", "wait 10\n", 600, ["cpu"]);
+        var scroll = new StringBuilder("wait 0.3\ntap SettingsIcon\nwait 0.3\ntap CreditsEntry\nwait 0.3\n");
+        // Ten seconds of scrolling, down the list and back up, a step every frame.
+        for (int f = 0; f < 600; f++)
+        {
+            double phase = (f % 200) / 100.0;
+            double p = phase <= 1 ? 1 - phase : phase - 1;
+            scroll.Append(CultureInfo.InvariantCulture, $"scroll CreditsApp {p:0.000}\n");
+        }
+        yield return new("scroll", "the credits scrolled back and forth for 10 s", scroll.ToString(), 660, ["cpu"]);
+        var visit = new StringBuilder("wait 0.3\n");
+        foreach (var icon in new[] { "MessageslistIcon", "ContactsIcon", "EmailIcon", "DatingIcon", "BrowserIcon", "GalleryIcon",
+                     "MusicplayerIcon", "CalendarIcon", "UtilitiesfolderIcon", "SettingsIcon" })
+            visit.Append(CultureInfo.InvariantCulture, $"tap {icon}\nwait 0.5\ntap HomeButton\nwait 0.3\n");
+        visit.Append("tap UtilitiesfolderIcon\nwait 0.3\ntap CalculatorIcon\nwait 0.5\ntap HomeButton\nwait 0.3\n");
+        visit.Append("tap UtilitiesfolderIcon\nwait 0.3\ntap WeatherIcon\nwait 0.5\ntap HomeButton\nwait 0.3\n");
+        foreach (var entry in new[] { "SoundsettingsEntry", "LanguagesettingsEntry", "NetworksettingsEntry", "GameservicesEntry", "CreditsEntry" })
+            visit.Append(CultureInfo.InvariantCulture, $"tap SettingsIcon\nwait 0.3\ntap {entry}\nwait 0.5\ntap HomeButton\nwait 0.3\n");
+        yield return new("visit", "every screen opened once (peak memory; the slowest frame is the game's own time)", visit.ToString(), 600, ["memory"]);
+    }
+
+    private static string? Build(string root, string project, string dll)
+    {
+        var psi = new ProcessStartInfo("dotnet", ["build", "-c", "Release", "--nologo", "-v", "q", Path.Combine(root, project)])
+        { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) { Console.Error.WriteLine($"building {project} failed:\n{output}"); return null; }
+        var path = Path.Combine(root, project, "bin", "Release", "net10.0", dll);
+        return File.Exists(path) ? path : null;
+    }
+
+    private static Figures? RunBare(string dll, int frames, string work)
+    {
+        var (run, stdout) = Timed(dll, ["--frames", frames.ToString(CultureInfo.InvariantCulture)], work);
+        if (run == null) return null;
+        var m = FirstFrame().Match(stdout);
+        return run with { FirstFrameMs = m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN, Updated = frames, Drawn = frames };
+    }
+
+    private static Figures? RunGame(string dll, string script, string content, string work)
+    {
+        var data = Path.Combine(work, "data");
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        var (run, _) = Timed(dll, ["--script", script, "--data-dir", data, "--content", content, "--clock", "2016-01-31T22:00:00", "--seed", "1"], work);
+        if (run == null) return null;
+        var log = File.ReadAllText(Path.Combine(data, "quillet.log"));
+        double Number(Regex r, int group = 1) { var m = r.Match(log); return m.Success ? double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture) : double.NaN; }
+        var frames = FramesLine().Match(log);
+        return run with
+        {
+            FirstFrameMs = Number(GameFirstFrame()),
+            Updated = frames.Success ? long.Parse(frames.Groups[1].Value, CultureInfo.InvariantCulture) : -1,
+            Drawn = frames.Success ? long.Parse(frames.Groups[2].Value, CultureInfo.InvariantCulture) : -1,
+            SlowestMs = frames.Success ? double.Parse(frames.Groups[3].Value, CultureInfo.InvariantCulture) : double.NaN,
+        };
+    }
+
+    /// <summary>Runs one window under a fresh virtual display, its figures taken by GNU time.</summary>
+    private static (Figures?, string) Timed(string dll, string[] args, string work)
+    {
+        var times = Path.Combine(work, "time.txt");
+        var psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1920x1080x24", "/usr/bin/time", "-f", "%e %U %S %M", "-o", times, "dotnet", dll, .. args])
+        { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) { Console.Error.WriteLine($"{Path.GetFileName(dll)} exited with {p.ExitCode}:\n{stdout}\n{err.Result}"); return (null, stdout); }
+        var f = File.ReadAllText(times).Trim().Split('\n')[^1].Split(' ').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+        return (new Figures(f[0], f[1] + f[2], f[3] / 1024, double.NaN, 0, 0, double.NaN), stdout);
+    }
+
+    private static void Report(string who, List<Figures> runs)
+    {
+        var line = new StringBuilder($"{who}: wall {Spread(runs.Select(r => r.Wall), "0.00")} s, CPU {Spread(runs.Select(r => r.Cpu), "0.00")} s, " +
+            $"peak {Spread(runs.Select(r => r.PeakMb), "0")} MB, first frame {Spread(runs.Select(r => r.FirstFrameMs), "0")} ms");
+        if (who.Trim() == "game")
+            line.Append($", frames run {Spread(runs.Select(r => (double)r.Updated), "0")}, drawn {Spread(runs.Select(r => (double)r.Drawn), "0")}, slowest frame {Spread(runs.Select(r => r.SlowestMs), "0.0")} ms");
+        Console.WriteLine(line);
+    }
+
+    private static string Spread(IEnumerable<double> values, string format)
+    {
+        var v = values.Where(x => !double.IsNaN(x)).OrderBy(x => x).ToList();
+        if (v.Count == 0) return "n/a";
+        double median = v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
+        string F(double x) => x.ToString(format, CultureInfo.InvariantCulture);
+        return $"{F(median)} [{F(v[0])} - {F(v[^1])}]";
+    }
+
+    private static bool OnPath(string tool) =>
+        Path.IsPathRooted(tool) ? File.Exists(tool)
+        : (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
+
+    [GeneratedRegex(@"first-frame-ms (\d+)")] private static partial Regex FirstFrame();
+    [GeneratedRegex(@"First frame on screen (\d+) ms")] private static partial Regex GameFirstFrame();
+    [GeneratedRegex(@"Frames: (\d+) run, (\d+) drawn, slowest ([\d.]+) ms")] private static partial Regex FramesLine();
+}
