@@ -56,7 +56,7 @@ internal sealed class Renderer : IDisposable
         device.ScissorRectangle = full;
         batch.Begin(targetWidth, targetHeight);
         // What later opaque drawing covers wholly (the backgrounds under a screen) costs fill for nothing.
-        list.HideCovered();
+        list.HideCovered(canvas.CanvasSize);
         // Every glyph the frame needs is rasterised first, then goes to the atlas in one upload.
         foreach (ref readonly var cmd in list.Items)
             if (cmd.Kind == DrawKind.Glyph && !cmd.Hidden && cmd.Font != null && GlyphPixelSize(cmd, out _) is var size and >= 1f)

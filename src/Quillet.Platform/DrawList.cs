@@ -90,15 +90,16 @@ public sealed class DrawList
     /// <summary>
     /// Marks every command that draws nothing a player could see: wholly outside its clip, or wholly under
     /// opaque rectangles and pictures drawn after it (one, or several stacked across its whole width, as a
-    /// screen's bars and background are). Returns how many were marked.
+    /// screen's bars and background are). <paramref name="canvasSize"/> is the part of the canvas on screen.
+    /// Returns how many were marked.
     /// </summary>
-    public int HideCovered()
+    public int HideCovered(System.Numerics.Vector2 canvasSize)
     {
         if (boxes.Length < Count) { boxes = new Rect[items.Length]; solid = new Rect[items.Length]; opaque = new bool[items.Length]; }
         // Forward: each command's box on the canvas with a margin, cut to its clip, and whether it hides what
         // is under it (then its exact box).
         int depth = 0;
-        clipStack[0] = new Rect(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2);
+        clipStack[0] = new Rect(0, 0, canvasSize.X, canvasSize.Y);
         clipExact[0] = true;
         for (int i = 0; i < Count; i++)
         {
@@ -177,83 +178,4 @@ public sealed class DrawList
         for (int k = 0; k < n && spans[k].from <= reached; k++) reached = MathF.Max(reached, spans[k].to);
         return reached >= r.YMax;
     }
-}
-
-/// <summary>A picture the game can show: a file of the content folder, or pixels made at run time.</summary>
-public sealed class ImageAsset
-{
-    public string Name { get; }
-    public string? Path { get; }
-    public int Width { get; }
-    public int Height { get; }
-    /// <summary>Straight-alpha RGBA pixels for pictures made at run time; null for files.</summary>
-    public byte[]? Pixels { get; }
-    /// <summary>Whatever the host keeps for drawing it (a texture).</summary>
-    public object? HostHandle { get; set; }
-    /// <summary>
-    /// Every pixel is fully opaque, so the picture hides what lies under it. Known once the pixels have been
-    /// seen (made at run time, or decoded by the host); false until then.
-    /// </summary>
-    public bool Opaque { get; set; }
-
-    public ImageAsset(string name, string? path, int width, int height, byte[]? pixels = null)
-    {
-        Name = name; Path = path; Width = width; Height = height; Pixels = pixels;
-        if (pixels != null) Opaque = AllOpaque(pixels, width * height);
-    }
-
-    /// <summary>True when every pixel of straight-alpha RGBA data has full alpha.</summary>
-    public static bool AllOpaque(ReadOnlySpan<byte> rgba, int pixels)
-    {
-        if (pixels <= 0 || rgba.Length < pixels * 4) return false;
-        for (int i = 3; i < pixels * 4; i += 4)
-            if (rgba[i] != 255) return false;
-        return true;
-    }
-
-    public float Aspect => Height == 0 ? 1 : (float)Width / Height;
-
-    public static ImageAsset FromPixels(string name, int width, int height, byte[] rgba) => new(name, null, width, height, rgba);
-    public override string ToString() => $"Image({Name} {Width}x{Height})";
-}
-
-/// <summary>Loads pictures by path once and keeps them; reads only the header (the host decodes the pixels).</summary>
-public sealed class ImageLibrary
-{
-    private readonly Dictionary<string, ImageAsset?> cache = new(StringComparer.Ordinal);
-    private readonly string root;
-
-    public ImageLibrary(string root) => this.root = root;
-
-    /// <summary>The picture at a path relative to the content folder, or null (logged) when it is missing.</summary>
-    public ImageAsset? Get(string relativePath)
-    {
-        if (cache.TryGetValue(relativePath, out var found)) return found;
-        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, relativePath));
-        ImageAsset? asset = null;
-        if (!full.StartsWith(System.IO.Path.GetFullPath(root), StringComparison.Ordinal))
-        {
-            Log.Error($"Picture path leaves the content folder: {relativePath}");
-        }
-        else if (!File.Exists(full))
-        {
-            Log.Error($"Missing picture: {full}");
-        }
-        else
-        {
-            try
-            {
-                using var s = File.OpenRead(full);
-                var info = StbImageSharp.ImageInfo.FromStream(s);
-                if (info == null) Log.Error($"Not a picture: {full}");
-                else asset = new ImageAsset(relativePath, full, info.Value.Width, info.Value.Height);
-            }
-            catch (IOException e) { Log.Error($"Cannot read picture {full}: {e.Message}"); }
-        }
-        cache[relativePath] = asset;
-        return asset;
-    }
-
-    public void Add(ImageAsset asset) => cache[asset.Name] = asset;
-    public IEnumerable<ImageAsset> Loaded => cache.Values.OfType<ImageAsset>();
 }

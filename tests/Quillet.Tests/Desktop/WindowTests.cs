@@ -62,6 +62,27 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void A_still_phone_is_not_redrawn_and_a_scrolling_list_is_drawn_every_frame()
+    {
+        var tmp = GameProcess.TempDir();
+        var data = Path.Combine(tmp, "data");
+        var scroll = string.Join("\n", Enumerable.Range(0, 60).Select(i => FormattableString.Invariant($"scroll CreditsApp {1 - i / 60.0:0.000}")));
+        var script = GameProcess.WriteScript(tmp, "still.txt", "wait 3\ntap SettingsIcon\nwait 0.3\ntap CreditsEntry\nwait 0.3\n" + scroll + "\n");
+
+        var run = GameProcess.Run(["--script", script, "--data-dir", data], window: true);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var log = File.ReadAllText(Path.Combine(data, "quillet.log"));
+        var m = System.Text.RegularExpressions.Regex.Match(log, @"Frames: (\d+) run, (\d+) drawn");
+        Assert.True(m.Success, log);
+        int ran = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), drawn = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        // 180 still frames, a few for the taps, 60 of scrolling: every scrolled frame is drawn, the still ones are not.
+        Assert.True(ran >= 280, $"{ran} frames ran");
+        Assert.True(drawn >= 60, $"only {drawn} of {ran} frames were drawn: the scrolling list did not move on screen");
+        Assert.True(drawn <= 60 + 30, $"{drawn} of {ran} frames were drawn: the still phone is drawn again and again");
+    }
+
+    [WindowFact]
     public void The_game_s_sounds_and_the_driver_s_tone_are_heard_in_the_captured_sound_and_silence_is_silent()
     {
         if (GameProcess.Missing("sox") is { } why) throw new InvalidOperationException(why);
