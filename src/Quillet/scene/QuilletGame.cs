@@ -4,6 +4,7 @@ using Quillet.Persistence;
 using Quillet.Platform;
 using Quillet.Shell;
 using Quillet.Story;
+using Quillet.Widgets;
 using Quillet.Config;
 
 namespace Quillet.Scene;
@@ -73,7 +74,13 @@ public sealed class QuilletGame
             OpenWebsite = _ => { FakeOS.instance?.Home(); FakeOS.instance?.LoadApp(AppNames.Browser, 1); },
         });
         Views.Phone.AddComponent(new Quillet.Devtools.ScreenshotHelper { host = options.Host, realNow = () => Clock.Now });
-        Views.Phone.AddComponent(new LanguageHotSwap { root = Views.Phone });
+        Views.Phone.AddComponent(new LanguageHotSwap
+        {
+            root = Views.Phone,
+            RefocusCurrentApp = () => OS.GetCurrentApp()?.GetComponent<AbstractApp>()?.OnFocus(),
+        });
+        // Controls of the interface kit reach the sound and the browser through this, never through the shell.
+        Stage.Root.AddComponent(new WidgetServices { PlaySound = name => OS.PlaySFX?.Invoke(name), OpenWebsite = name => OS.OpenWebsite?.Invoke(name) });
         Views.Phone.AddComponent(new RestartManager { saveStore = Save, host = options.Host });
         Resize(options.ScreenSize);
 

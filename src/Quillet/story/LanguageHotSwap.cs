@@ -1,5 +1,4 @@
 using Quillet.Platform;
-using Quillet.Shell;
 
 namespace Quillet.Story;
 
@@ -19,7 +18,7 @@ public class LanguageHotSwap : Component
     /// <summary>True on the frame the language key goes down; by default the L key of the stage's input.</summary>
     public Func<bool>? LanguageKeyDown { get; set; }
 
-    /// <summary>Refills the app on screen; by default the OnFocus of the screen that FakeOS shows.</summary>
+    /// <summary>Refills the app on screen (the composition root points it at the shell's current screen).</summary>
     public Action? RefocusCurrentApp { get; set; }
 
     protected internal override void Update(float deltaTime)
@@ -34,8 +33,7 @@ public class LanguageHotSwap : Component
         index++;
         if (index >= languages.Length) index = 0;
         LocalizationManager.Instance.CurrentLocale = languages[index];
-        if (RefocusCurrentApp != null) RefocusCurrentApp();
-        else FakeOS.instance?.GetCurrentApp()?.GetComponent<AbstractApp>()?.OnFocus();
+        RefocusCurrentApp?.Invoke();
         if (root != null)
         {
             foreach (var label in root.GetComponentsInChildren<InterfaceText>())

@@ -17,7 +17,7 @@ public sealed class LocalizationManager
     public const string InvariantLanguage = "Fr";
 
     /// <summary>The preference that keeps the player's chosen language.</summary>
-    public static readonly string LocalePreference = Quillet.Persistence.PreferenceKeys.CurrentLocale.Name;
+    public const string LocalePreference = "CurrentLocale";
 
     public const string InterfaceCategory = "interface";
 

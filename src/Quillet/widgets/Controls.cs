@@ -80,7 +80,7 @@ public sealed class TabWidget : Component
 
     public void SelectHandler(int selectedTab)
     {
-        Quillet.Shell.FakeOS.instance?.PlaySFX?.Invoke("pop");
+        WidgetServices.Pop(this);
         Select(selectedTab);
     }
 

@@ -151,14 +151,14 @@ public sealed class URLText : Component
         button = View.GetComponent<Button>();
         button?.OnClick.AddListener(() =>
         {
-            Quillet.Shell.FakeOS.instance?.PlaySFX?.Invoke("pop");
+            WidgetServices.Pop(this);
             Open();
         });
     }
 
     public void Open()
     {
-        var open = Quillet.Shell.FakeOS.instance?.OpenWebsite;
+        var open = WidgetServices.Of(this)?.OpenWebsite;
         if (open == null) Log.Error($"No browser to open \"{website}\"");
         else open(website);
     }

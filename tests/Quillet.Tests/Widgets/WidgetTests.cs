@@ -111,6 +111,32 @@ public class ControlTests
         Assert.False(tabs[0].target!.ActiveSelf);
     }
 
+    [Fact]
+    public void Tab_and_link_taps_reach_the_services_above_them_and_stay_silent_without_any()
+    {
+        var stage = new Stage();
+        var sounds = new List<string>();
+        var sites = new List<string>();
+        var phone = stage.Root.CreateChild("Phone");
+        phone.AddComponent(new WidgetServices { PlaySound = sounds.Add, OpenWebsite = sites.Add });
+        var tabs = new[] { new TabWidget.Tab { name = "inbox", target = phone.CreateChild("Inbox") } };
+        var inside = phone.CreateChild("Tabs").AddComponent(new TabWidget { tabs = tabs });
+        var link = phone.CreateChild("Link").AddComponent(new URLText { website = "defele" });
+        var outside = stage.Root.CreateChild("Elsewhere").AddComponent(new TabWidget { tabs = [new TabWidget.Tab { name = "x" }] });
+        var lostLink = stage.Root.CreateChild("LostLink").AddComponent(new URLText { website = "nowhere" });
+        stage.Step(0.016f);
+
+        inside.SelectHandler(0);
+        link.Open();
+        outside.SelectHandler(0);
+        using var log = Log.Capture();
+        lostLink.Open();
+
+        Assert.Equal(["pop"], sounds);
+        Assert.Equal(["defele"], sites);
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("nowhere"));
+    }
+
     [Theory]
     [InlineData(0, -1, "9")]
     [InlineData(9, 1, "0")]
