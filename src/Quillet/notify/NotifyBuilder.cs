@@ -73,14 +73,12 @@ public static class NotifyBuilder
         text.View.Stretch(Theme.SpaceL, 40 + 130 + Theme.SpaceM, Theme.SpaceL, Theme.SpaceL + 120 + Theme.SpaceM);
         var content = text.View.AddComponent(new InterfaceText());
 
-        var close = Ui.Button(dialog, "CloseButton", () => { }, Theme.SurfaceAlt, 24);
+        var close = Ui.Button(dialog, "CloseButton", null, Theme.SurfaceAlt, 24);
         close.View.Box(new Vector2(0, 0), new Vector2(380, 130), new Vector2(Theme.SpaceL, 40));
         ButtonLabel(close.View, "popup-cancel", Theme.TextPrimary);
-        var valid = Ui.Button(dialog, "ValidButton", () => { }, Theme.Accent, 24);
+        var valid = Ui.Button(dialog, "ValidButton", null, Theme.Accent, 24);
         valid.View.Box(new Vector2(1, 0), new Vector2(380, 130), new Vector2(-Theme.SpaceL, 40));
         ButtonLabel(valid.View, "popup-confirm", Theme.TextOnDark);
-        close.OnClick.RemoveAllListeners();
-        valid.OnClick.RemoveAllListeners();
 
         root.AddComponent(new ConfirmPopup { content = content, validButton = valid, closeButton = close });
         root.SetActive(false);

@@ -31,10 +31,10 @@ public static class PhoneBuilder
         phone.ClipChildren = true;
 
         var container = phone.CreateChild("AppContainer").Stretch(0, Theme.NavBarHeight, 0, Theme.StatusBarHeight);
-        HomeBuilder.Build(game, container);
+        HomeBuilder.Build(container, game.Images, game.Config.Section("home"), game.Config.Section("calculator"));
         foreach (var (screen, key) in PlaceholderScreens) BuildPlaceholder(game, container, screen, key);
         BuildGallery(game, container);
-        SettingsBuilder.Build(game, container);
+        SettingsBuilder.Build(container, game.Images);
         SettingsScreensBuilder.BuildSoundSettings(container);
         SettingsScreensBuilder.BuildGameServices(container, game.Images, game.Preferences);
         SettingsScreensBuilder.BuildEraseData(container, game.Images);

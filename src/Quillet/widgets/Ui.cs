@@ -25,7 +25,7 @@ public static class Ui
     }
 
     /// <summary>A tappable area with a background that darkens while pressed.</summary>
-    public static Button Button(View parent, string name, Action onTap, Rgba? background = null, float corner = 0)
+    public static Button Button(View parent, string name, Action? onTap, Rgba? background = null, float corner = 0)
     {
         var v = parent.CreateChild(name);
         var bg = v.AddComponent(new RectShape { Color = background ?? Rgba.Clear, CornerRadius = corner });
@@ -36,7 +36,8 @@ public static class Ui
             b.NormalColor = c;
             b.PressedColor = Rgba.Lerp(c, Rgba.Black, 0.12f).WithAlpha(MathF.Max(c.A, 0.1f));
         }
-        b.OnClick.AddListener(onTap);
+        // Screens whose component wires the taps at start pass no handler.
+        if (onTap != null) b.OnClick.AddListener(onTap);
         return b;
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillet.Config;
 using Quillet.Platform;
-using Quillet.Scene;
 using Quillet.Shell;
 using Quillet.Widgets;
 
@@ -30,31 +29,33 @@ public static class HomeBuilder
         new("weather", "app-weather", AppNames.Weather),
     ];
 
-    public static void Build(QuilletGame game, View container)
+    /// <summary>
+    /// Adds "HomeApp" and its two folders to <paramref name="container"/>. <paramref name="home"/> is the home
+    /// section of the authored values (grid sizes), <paramref name="calculator"/> the calculator's (its hidden folder).
+    /// </summary>
+    public static void Build(View container, ImageLibrary images, ConfigNode home, ConfigNode calculator)
     {
-        var home = container.CreateChild("HomeApp").Stretch();
-        home.Tag = "App";
-        var wallpaper = home.CreateChild("Wallpaper").Stretch();
-        wallpaper.AddComponent(new Image { Asset = game.Images.Get("ui/wallpaper.png"), Fit = ImageFit.Cover, RaycastTarget = false });
+        var screen = container.CreateChild("HomeApp").Stretch();
+        screen.Tag = "App";
+        var wallpaper = screen.CreateChild("Wallpaper").Stretch();
+        wallpaper.AddComponent(new Image { Asset = images.Get("ui/wallpaper.png"), Fit = ImageFit.Cover, RaycastTarget = false });
         // Every screen has a scroll view at its root; the home grid simply never needs to move.
-        var content = Ui.ScrollList(home, "Scroll", padding: new Padding(24, 24, 110, 40));
+        var content = Ui.ScrollList(screen, "Scroll", padding: new Padding(24, 24, 110, 40));
         var grid = content.CreateChild("IconGrid");
         var layout = grid.AddComponent(new GridLayout { Columns = 4 });
-        foreach (var icon in HomeIcons) MakeIcon(game, grid, icon);
+        foreach (var icon in HomeIcons) MakeIcon(images, grid, icon);
 
-        var cfg = game.Config.Section("home");
-        var app = home.AddComponent(new HomeApp { targetContainer = home, gridLayout = layout });
-        if (cfg.Exists)
+        var app = screen.AddComponent(new HomeApp { targetContainer = screen, gridLayout = layout });
+        if (home.Exists)
         {
-            app.smallGrid = ReadGrid(cfg["smallGrid"], app.smallGrid);
-            app.largeGrid = ReadGrid(cfg["largeGrid"], app.largeGrid);
+            app.smallGrid = ReadGrid(home["smallGrid"], app.smallGrid);
+            app.largeGrid = ReadGrid(home["largeGrid"], app.largeGrid);
         }
 
-        BuildFolder(game, container, "UtilitiesFolderApp", "app-utilities", UtilitiesFolder);
-        var calculator = game.Config.Section("calculator")["folder"];
-        var hidden = calculator["apps"].Items().Select(a => a.String()).Where(a => a.Length > 0)
+        BuildFolder(images, container, "UtilitiesFolderApp", "app-utilities", UtilitiesFolder);
+        var hidden = calculator["folder"]["apps"].Items().Select(a => a.String()).Where(a => a.Length > 0)
             .Select(a => new AppIcon(AppNames.IconOf(a), "app-" + a, a)).ToArray();
-        BuildFolder(game, container, "CalculatorFolderApp", "app-calculator", hidden);
+        BuildFolder(images, container, "CalculatorFolderApp", "app-calculator", hidden);
     }
 
     private static HomeApp.HomeGridAspect ReadGrid(ConfigNode node, HomeApp.HomeGridAspect fallback) => new(
@@ -63,11 +64,11 @@ public static class HomeBuilder
         node["imageDimensions"].Float(fallback.imageDimensions));
 
     /// <summary>An icon cell: the picture takes the tap on its rounded square, the label sits under it.</summary>
-    public static HomeIcon MakeIcon(QuilletGame game, View grid, AppIcon icon)
+    public static HomeIcon MakeIcon(ImageLibrary images, View grid, AppIcon icon)
     {
         var cell = grid.CreateChild(NameOf(icon.appName) + "Icon");
         cell.AddComponent(new RectShape { Color = Rgba.Clear });
-        var (picture, image, label) = IconFace(game, cell, icon, 176);
+        var (picture, image, label) = IconFace(images, cell, icon, 176);
         cell.AddComponent(new RoundedBoxHitShape { Area = picture, CornerRadius = 40, Inset = 6, ShapesRaycast = false });
         cell.AddComponent(new ColliderDetectMouseover());
         var button = cell.AddComponent(new NonRectangularButton
@@ -80,11 +81,11 @@ public static class HomeBuilder
     }
 
     /// <summary>The picture at the top of an icon cell and its shadowed label at the bottom.</summary>
-    private static (View picture, Image image, Label label) IconFace(QuilletGame game, View cell, AppIcon icon, float size)
+    private static (View picture, Image image, Label label) IconFace(ImageLibrary images, View cell, AppIcon icon, float size)
     {
         var picture = cell.CreateChild("Image");
         picture.SetRect(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(size, size));
-        var image = picture.AddComponent(new Image { Asset = game.Images.Get($"icons/{icon.icon}.png"), Fit = ImageFit.Contain, RaycastTarget = false });
+        var image = picture.AddComponent(new Image { Asset = images.Get($"icons/{icon.icon}.png"), Fit = ImageFit.Contain, RaycastTarget = false });
         var label = Ui.Text(cell, "Label", "", Theme.TextIcon, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, wrap: false);
         label.View.SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 50));
         label.ShadowColor = new Rgba(0, 0, 0, 0.55f);
@@ -95,12 +96,12 @@ public static class HomeBuilder
     private static string NameOf(string appName) => appName.Length == 0 ? "App" : char.ToUpperInvariant(appName[0]) + appName[1..];
 
     /// <summary>A folder screen: a rounded card over the wallpaper holding its icons.</summary>
-    private static void BuildFolder(QuilletGame game, View container, string screenName, string titleKey, AppIcon[] icons)
+    private static void BuildFolder(ImageLibrary images, View container, string screenName, string titleKey, AppIcon[] icons)
     {
         var screen = container.CreateChild(screenName).Stretch();
         screen.Tag = "App";
         var wallpaper = screen.CreateChild("Wallpaper").Stretch();
-        wallpaper.AddComponent(new Image { Asset = game.Images.Get("ui/wallpaper.png"), Fit = ImageFit.Cover, RaycastTarget = false, Color = new Rgba(0.55f, 0.55f, 0.6f, 1) });
+        wallpaper.AddComponent(new Image { Asset = images.Get("ui/wallpaper.png"), Fit = ImageFit.Cover, RaycastTarget = false, Color = new Rgba(0.55f, 0.55f, 0.6f, 1) });
         var content = Ui.ScrollList(screen, "Scroll", padding: new Padding(90, 90, 260, 40), spacing: Theme.SpaceL);
         var title = Ui.Text(content, "AppTitle", "", Theme.TextTitle, Theme.TextOnDark, TextAlign.Center, bold: true);
         Ui.Localize(title, titleKey);
@@ -114,7 +115,7 @@ public static class HomeBuilder
             var cell = grid.CreateChild(NameOf(icon.appName) + "Icon");
             var bg = cell.AddComponent(new RectShape { Color = Rgba.Clear, CornerRadius = 30 });
             var button = cell.AddComponent(new Button { TargetGraphic = bg });
-            IconFace(game, cell, icon, 170);
+            IconFace(images, cell, icon, 170);
             folderIcons.Add(new FolderApp.Icon(button, icon.appName));
         }
         screen.AddComponent(new FolderApp { icons = folderIcons.ToArray() });

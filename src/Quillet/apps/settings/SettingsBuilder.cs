@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillet.Platform;
-using Quillet.Scene;
 using Quillet.Shell;
 using Quillet.Widgets;
 
@@ -25,34 +24,33 @@ public static class SettingsBuilder
         ("Fr", "Français"), ("En", "English"), ("Es", "Español"), ("Pt", "Português"), ("De", "Deutsch"), ("It", "Italiano"),
     ];
 
-    public static void Build(QuilletGame game, View container)
+    public static void Build(View container, ImageLibrary images)
     {
-        BuildSettingsList(game, container);
-        BuildLanguageScreen(game, container);
+        BuildSettingsList(container, images);
+        BuildLanguageScreen(container, images);
     }
 
-    private static void BuildSettingsList(QuilletGame game, View container)
+    private static void BuildSettingsList(View container, ImageLibrary images)
     {
         var (screen, content) = Ui.TitledScreen(container, "SettingsApp", "app-settings", Theme.SpaceM);
         var icons = new List<FolderApp.Icon>();
         foreach (var entry in Entries)
         {
-            var button = Ui.Button(content, char.ToUpperInvariant(entry.appName[0]) + entry.appName[1..] + "Entry", () => { }, Theme.Surface, Theme.CornerRadius);
+            var button = Ui.Button(content, char.ToUpperInvariant(entry.appName[0]) + entry.appName[1..] + "Entry", null, Theme.Surface, Theme.CornerRadius);
             button.View.Height(Theme.RowHeight);
             var pic = button.View.CreateChild("Image").Box(new Vector2(0, 0.5f), new Vector2(104, 104), new Vector2(28, 0), new Vector2(0, 0.5f));
-            pic.AddComponent(new Image { Asset = game.Images.Get($"icons/{entry.icon}.png"), Fit = ImageFit.Contain, RaycastTarget = false });
+            pic.AddComponent(new Image { Asset = images.Get($"icons/{entry.icon}.png"), Fit = ImageFit.Contain, RaycastTarget = false });
             var label = Ui.Text(button.View, "Label", "", Theme.TextSubtitle, Theme.TextPrimary, TextAlign.Left, TextVerticalAlign.Middle, wrap: false);
             label.View.Stretch(164, 0, 90, 0);
             Ui.Localize(label, entry.labelKey);
             var chevron = Ui.Text(button.View, "Chevron", "›", 64, Theme.TextSecondary, TextAlign.Right, TextVerticalAlign.Middle);
             chevron.View.Stretch(0, 0, 36, 0);
-            button.OnClick.RemoveAllListeners();
             icons.Add(new FolderApp.Icon(button, entry.appName));
         }
         screen.AddComponent(new FolderApp { icons = icons.ToArray() });
     }
 
-    private static void BuildLanguageScreen(QuilletGame game, View container)
+    private static void BuildLanguageScreen(View container, ImageLibrary images)
     {
         var (screen, content) = Ui.TitledScreen(container, "LanguageSettingsApp", "settings-language", Theme.SpaceM);
         var hint = Ui.Text(content, "Hint", "", Theme.TextBody, Theme.TextSecondary);
@@ -60,8 +58,7 @@ public static class SettingsBuilder
         var radios = new List<RadioGroup.Radio>();
         foreach (var (code, name) in Languages)
         {
-            var button = Ui.Button(content, "Language" + code, () => { }, Theme.Surface, Theme.CornerRadius);
-            button.OnClick.RemoveAllListeners();
+            var button = Ui.Button(content, "Language" + code, null, Theme.Surface, Theme.CornerRadius);
             button.View.Height(Theme.RowHeight);
             var label = Ui.Text(button.View, "Label", name, Theme.TextSubtitle, Theme.TextPrimary, TextAlign.Left, TextVerticalAlign.Middle, wrap: false);
             label.View.Stretch(48, 0, 160, 0);
