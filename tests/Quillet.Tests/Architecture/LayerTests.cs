@@ -98,11 +98,12 @@ public class LayerTests
 
     /// <summary>
     /// The top folder under src/Quillet a type was written in; for a type the debug file does not place
-    /// (compiler-made helpers), its namespace decides.
+    /// (compiler-made helpers, generated code), its namespace decides.
     /// </summary>
     public static string? FolderOf(TypeReferenceReader.TypeInfo type)
     {
-        if (type.SourcePath is { } path)
+        // Code a source generator wrote (under obj/) counts by its namespace, like other compiler-made types.
+        if (type.SourcePath is { } path && !path.Replace('\\', '/').Contains("/obj/", StringComparison.Ordinal))
         {
             var parts = path.Replace('\\', '/').Split('/');
             for (int i = parts.Length - 2; i >= 1; i--)

@@ -92,13 +92,20 @@ public sealed class TypeReferenceReader
     private static string? SourceOf(MetadataReader md, MetadataReader pdb, TypeDefinitionHandle handle)
     {
         var def = md.GetTypeDefinition(handle);
+        string? generated = null;
         foreach (var m in def.GetMethods())
         {
             var info = pdb.GetMethodDebugInformation(m.ToDebugInformationHandle());
-            if (!info.Document.IsNil) return pdb.GetString(pdb.GetDocument(info.Document).Name);
-            foreach (var point in info.GetSequencePoints())
-                if (!point.Document.IsNil) return pdb.GetString(pdb.GetDocument(point.Document).Name);
+            var document = info.Document;
+            if (document.IsNil)
+                foreach (var point in info.GetSequencePoints()) { document = point.Document; if (!document.IsNil) break; }
+            if (document.IsNil) continue;
+            var path = pdb.GetString(pdb.GetDocument(document).Name);
+            // A partial type that a source generator completes (compiled patterns) lives where its own file is.
+            if (!IsGenerated(path)) return path;
+            generated ??= path;
         }
+        if (generated != null) return generated;
         // Types without method bodies (interfaces, enums, delegates) are listed by the compiler separately.
         foreach (var cdiHandle in pdb.GetCustomDebugInformation(handle))
         {
@@ -112,6 +119,12 @@ public sealed class TypeReferenceReader
             }
         }
         return null;
+    }
+
+    private static bool IsGenerated(string path)
+    {
+        var p = path.Replace('\\', '/');
+        return p.Contains("/obj/", StringComparison.Ordinal) || p.EndsWith(".g.cs", StringComparison.Ordinal);
     }
 
     private static void ReadType(MetadataReader md, PEReader pe, TypeDefinitionHandle handle, Collector c)
