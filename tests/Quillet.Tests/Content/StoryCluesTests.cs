@@ -80,7 +80,7 @@ public class StoryCluesTests
         var hints = FrenchMails(t, "Tendra — mot de passe modifié");
         Assert.Contains("Jory-thing vient d'être modifié", hints);
         Assert.Contains("« le digicode de chez moi »", hints);
-        Assert.Contains("« l'heure de mon grand départ (hhmm) »", hints);
+        Assert.Contains("« l'heure de mon train du grand départ (hhmm, sur 24 h) »", hints);
         string doorCode = OnlyMatch(FrenchMessagesOf(t, "Inès"), @"digicode.*?(\d{4})", m => m.Groups[1].Value);
         string train = OnlyMatch(FrenchMessagesOf(t, "Rail Ouest"), @"(\d{2})h(\d{2})", m => m.Groups[1].Value + m.Groups[2].Value);
         Assert.Equal("Jory-thing", Phone("dating", "accounts", "0", "profile").GetString());
