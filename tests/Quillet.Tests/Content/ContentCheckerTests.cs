@@ -39,6 +39,18 @@ public class ContentCheckerTests
         ["date without time"] = (f => f.Tables["forum_posts.csv"][1] = $"1,Admin,{Six("Salut")},01/12/2015,,welcome", "tables/forum_posts.csv", 2, "no time"),
         ["date before the story"] = (f => f.Tables["calendar.csv"][1] = $"1,{Six("Dentiste")},30/11/2015,09:30 AM", "tables/calendar.csv", 2, "outside the story's timeline"),
         ["date after the present"] = (f => f.Tables["forum_posts.csv"][1] = $"1,Admin,{Six("Salut")},31/01/2016,10:01 PM,welcome", "tables/forum_posts.csv", 2, "outside the story's timeline"),
+        ["diary entry after the present"] = (f => f.Tables["diary.csv"][1] = $"1,{Six("Journée")},01/02/2016,happy", "tables/diary.csv", 2, "outside the story's timeline"),
+        ["dating message after the present"] = (f => f.Tables["tendra_messages_1.csv"][1] = $"1,Lina,received,{Six("Bonjour")},31/01/2016,10:30 PM", "tables/tendra_messages_1.csv", 2, "outside the story's timeline"),
+        ["picture taken after the present"] = (f => f.Tables["gallery.csv"].Add("IMG310120161030PM.jpg,31/01/2016,10:30 PM,0"), "tables/gallery.csv", 7, "outside the story's timeline"),
+        ["glossary form in a story text"] = (f => f.Tables["calendar.csv"][2] = f.Tables["calendar.csv"][2].Replace("Jeux en", "Guild night"), "tables/calendar.csv", 3, "the En text writes \"Guild\" for the group; the glossary's En name is \"La Guilde\""),
+        ["glossary form in an interface text"] = (f => f.Tables["interface.csv"][2] = "2,link-text,Ouvrir,Open the Guild,Abrir,Abrir,Öffnen,Apri", "tables/interface.csv", 3, "writes \"Guild\""),
+        ["story bible missing"] = (f => f.StoryBible = null, "docs/story-bible.md", 0, "story bible not found"),
+        ["story bible without glossary"] = (f => f.StoryBible = f.StoryBible![..f.StoryBible!.IndexOf("## Glossary", StringComparison.Ordinal)], "docs/story-bible.md", 0, "no \"## Glossary\" table"),
+        ["place hours not a number"] = (f => f.StoryBible = f.StoryBible!.Replace("−6", "minus six"), "docs/story-bible.md", 7, "not a whole number of hours"),
+        ["sunny after dark"] = (f => f.Tables["weather.csv"][3] = "3,Ensoleillé,Sunny,Soleado,Ensolarado,Sonnig,Soleggiato,Lille,59000,4", "tables/weather.csv", 4, "\"Ensoleillé\" in Lille at 22:00 there, after dark"),
+        ["weather place without its hours"] = (f => f.Tables["weather.csv"].Add("4,Nuageux,Cloudy,Nublado,Nublado,Bewölkt,Nuvoloso,Oslo,0150,-2"), "tables/weather.csv", 5, "\"Oslo\" is not in the story bible's places table"),
+        ["site on a real-looking domain"] = (f => f.PhoneJson = f.PhoneJson.Replace("https://recipes.example/", "https://www.recipes.fr/"), "phone.json", 0, "/websites/4/url: \"https://www.recipes.fr/\" is not on a reserved domain"),
+        ["site address of another scheme"] = (f => f.PhoneJson = f.PhoneJson.Replace("https://recipes.example/", "file:///etc/recipes"), "phone.json", 0, "is not an http or https address"),
         ["diary date that does not convert"] = (f => f.Tables["diary.csv"][1] = $"1,{Six("Journée")},31/02/2016,happy", "tables/diary.csv", 2, "bad date"),
         ["no papa"] = (f => Rename(f, "messages.csv", "Papa", "Père"), "tables/messages.csv", 0, "\"papa\""),
         ["no maren"] = (f => Rename(f, "messages.csv", "Maren Jeux de société", "Maren"), "tables/messages.csv", 0, "\"marenjeuxdesociete\""),
@@ -101,6 +113,24 @@ public class ContentCheckerTests
         var issues = f.Check();
         Assert.True(issues.Any(i => i.File == file && i.Line == line && i.Reason.Contains(reason, StringComparison.Ordinal)),
             $"expected {file}:{line} \"{reason}\", got:\n" + string.Join("\n", issues));
+    }
+
+    // A refused form counts only in its own language, as a whole word, in its exact letter case; "Gilde*" also refuses longer words.
+    [Theory]
+    [InlineData("en", "Guild night", true)]
+    [InlineData("en", "La Guilde night", false)]
+    [InlineData("en", "the guild", false)]
+    [InlineData("es", "Guild night", false)]
+    [InlineData("es", "noche del Gremio", true)]
+    [InlineData("de", "Gildenabend", true)]
+    [InlineData("de", "Abend von La Guilde", false)]
+    [InlineData("pt", "noite da Guilda", false)]
+    public void GlossaryRefusesFormsOnlyInTheirLanguage(string language, string text, bool refused)
+    {
+        using var f = new ContentFixture();
+        f.Tables["calendar.csv"][2] = f.Tables["calendar.csv"][2].Replace("Jeux " + language, text);
+        bool caught = f.Check().Any(i => i.File == "tables/calendar.csv" && i.Reason.Contains("for the group", StringComparison.Ordinal));
+        Assert.Equal(refused, caught);
     }
 
     [Fact]

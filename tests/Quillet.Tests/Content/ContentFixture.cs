@@ -5,10 +5,33 @@ namespace Quillet.Tests.Content;
 /// <summary>
 /// A small content folder that passes the checker: every table with the fewest lines that hold every
 /// fixed point of the story. Tests change one thing in it and expect the checker to name that fault.
+/// The folder sits in a fresh directory beside a docs/story-bible.md, as content/ sits beside docs/.
 /// </summary>
 internal sealed class ContentFixture : IDisposable
 {
+    private readonly string baseDir;
     public string Root { get; }
+    /// <summary>The story bible's text (its places and glossary tables); null leaves the bible out.</summary>
+    public string? StoryBible { get; set; } = DefaultStoryBible;
+    public string StoryBiblePath => Path.Combine(baseDir, "docs", "story-bible.md");
+
+    public const string DefaultStoryBible = """
+        # Fixture bible
+
+        ## Places
+
+        | Place | Postal code | Hours from Nantes |
+        |---|---|---|
+        | Montréal | H2X | −6 |
+        | Brest | 29200 | 0 |
+        | Lille | 59000 | 0 |
+
+        ## Glossary
+
+        | Thing | Fr | En | Es | Pt | De | It |
+        |---|---|---|---|---|---|---|
+        | the group | La Guilde | La Guilde ≠ Guild | La Guilde ≠ Gremio | — | La Guilde ≠ Gilde* | — |
+        """;
     public Dictionary<string, List<string>> Tables { get; } = new();
     public string PhoneJson { get; set; }
 
@@ -19,11 +42,13 @@ internal sealed class ContentFixture : IDisposable
 
     public ContentFixture()
     {
-        Root = Path.Combine(Path.GetTempPath(), "quillet-content-" + Guid.NewGuid().ToString("N"));
+        baseDir = Path.Combine(Path.GetTempPath(), "quillet-content-" + Guid.NewGuid().ToString("N"));
+        Root = Path.Combine(baseDir, "content");
         Directory.CreateDirectory(Path.Combine(Root, "tables"));
+        Directory.CreateDirectory(Path.Combine(baseDir, "docs"));
         PhoneJson = """
         {
-          "websites": [ { "name": "home" }, { "name": "forum" }, { "name": "forumtopic" }, { "name": "forumlogin" }, { "name": "recipes", "titleKey": "web-recipes-title" } ],
+          "websites": [ { "name": "home" }, { "name": "forum" }, { "name": "forumtopic" }, { "name": "forumlogin" }, { "name": "recipes", "url": "https://recipes.example/", "titleKey": "web-recipes-title" } ],
           "dating": { "accounts": [ { "profile": "Jory-thing", "password": "1111" }, { "profile": "Jory-thing-else", "password": "2222" } ] },
           "forumLogin": { "initialPassword": "fixturepass", "secretAnswer": "1357" },
           "moods": [ { "name": "happy", "background": "diary/happy.png" }, { "name": "sad", "background": "diary/sad.png" } ],
@@ -62,7 +87,7 @@ internal sealed class ContentFixture : IDisposable
         Tables["weather.csv"] = new()
         {
             "id,Fr,En,Es,Pt,De,It,place,zip,temperature",
-            "1,Ensoleillé,Sunny,Soleado,Ensolarado,Sonnig,Soleggiato,Lyon,69001,8",
+            "1,Ensoleillé,Sunny,Soleado,Ensolarado,Sonnig,Soleggiato,Montréal,H2X,-14",
             "2,Légère pluie,Light rain,Lluvia ligera,Chuva leve,Leichter Regen,Pioggia leggera,Brest,29200,6",
             "3,Nuageux,Cloudy,Nublado,Nublado,Bewölkt,Nuvoloso,Lille,59000,4",
         };
@@ -139,6 +164,8 @@ internal sealed class ContentFixture : IDisposable
     public IReadOnlyList<Quillet.Tools.Content.ContentIssue> Check()
     {
         File.WriteAllText(Path.Combine(Root, "phone.json"), PhoneJson);
+        if (StoryBible != null) File.WriteAllText(StoryBiblePath, StoryBible, new UTF8Encoding(false));
+        else File.Delete(StoryBiblePath);
         foreach (var (name, lines) in Tables)
             File.WriteAllText(Path.Combine(Root, "tables", name), string.Join("\n", lines) + "\n", new UTF8Encoding(false));
         return Quillet.Tools.Content.ContentChecker.Check(Root);
@@ -176,6 +203,6 @@ internal sealed class ContentFixture : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+        try { Directory.Delete(baseDir, recursive: true); } catch (IOException) { }
     }
 }

@@ -150,6 +150,7 @@ public sealed partial class ContentChecker
         {
             var w = Texts(t, r, Columns(1, 1), "weather word");
             words.Add(w[0]);
+            WeatherFitsTheHour(t, r, r.Cell(7).Trim(), w[0]);
             if (string.IsNullOrWhiteSpace(r.Cell(7))) Fault(t.Name, r.FileLine, "place has no name");
             if (string.IsNullOrWhiteSpace(r.Cell(8))) Fault(t.Name, r.FileLine, "place has no postal code");
             if (string.IsNullOrWhiteSpace(r.Cell(9))) Fault(t.Name, r.FileLine, "place has no temperature");
@@ -343,6 +344,7 @@ public sealed partial class ContentChecker
             if (key.Length == 0) { Fault(t.Name, r.FileLine, "line has no key (a blank line stores an empty key)"); continue; }
             if (!keys.TryAdd(key, r.FileLine)) Fault(t.Name, r.FileLine, $"key \"{key}\" is already on line {keys[key]} (the game stops reading here)");
             var texts = Columns(2, 1).Select(c => r.Cell(c)).ToArray();
+            for (int i = 0; i < texts.Length; i++) languageTexts.Add((t.Name, r.FileLine, i, texts[i]));
             if (texts.All(x => x.Length == 0)) missingText.Add(key);
             if (texts.Any(x => x.Length > 0))
                 for (int i = 0; i < texts.Length; i++)

@@ -8,7 +8,8 @@ namespace Quillet.Tools.Content;
 /// that does not read, a text missing in one of the six languages, a fixed story point the code relies on
 /// that is absent, a picture, song, avatar, portrait, website or mood that is named but not defined (or,
 /// once the folder exists, has no file; and a file that nothing names), a date outside the story's
-/// timeline, and a new-password mail without its "$value".
+/// timeline, a new-password mail without its "$value", a name that drifted from the story bible's
+/// glossary, a sunny sky at night, and a site address that could be someone's real site.
 /// </summary>
 public sealed partial class ContentChecker
 {
@@ -17,8 +18,10 @@ public sealed partial class ContentChecker
     public static readonly DateTime TimelineEnd = new(2016, 1, 31, 22, 0, 0);
 
     private readonly string root;
+    private readonly string storyBiblePath;
     private readonly List<ContentIssue> issues = new();
     private PhoneValues phone = new();
+    private StoryBible? bible;
 
     // What the tables define, gathered as they are read.
     private readonly Dictionary<string, (DateTime Date, bool Attachment)> gallery = new(StringComparer.Ordinal);
@@ -29,11 +32,18 @@ public sealed partial class ContentChecker
     private readonly HashSet<string> forumAvatars = new(StringComparer.Ordinal);
     private readonly HashSet<string> moodsUsed = new(StringComparer.Ordinal);
     private readonly List<(string File, int Line, string Picture)> pictureReferences = new();
+    // Every text of a language, as the tables were read: the glossary is checked against them at the end.
+    private readonly List<(string File, int Line, int Language, string Text)> languageTexts = new();
 
-    public ContentChecker(string contentRoot) => root = contentRoot;
+    /// <summary>The story bible is docs/story-bible.md beside the content folder unless another file is given.</summary>
+    public ContentChecker(string contentRoot, string? storyBible = null)
+    {
+        root = contentRoot;
+        storyBiblePath = storyBible ?? Path.Combine(contentRoot, "..", "docs", "story-bible.md");
+    }
 
     /// <summary>Checks the whole folder; an empty list means the content is sound.</summary>
-    public static IReadOnlyList<ContentIssue> Check(string contentRoot) => new ContentChecker(contentRoot).Run();
+    public static IReadOnlyList<ContentIssue> Check(string contentRoot, string? storyBible = null) => new ContentChecker(contentRoot, storyBible).Run();
 
     public IReadOnlyList<ContentIssue> Run()
     {
@@ -44,6 +54,7 @@ public sealed partial class ContentChecker
             return issues;
         }
         phone = PhoneValues.Load(Path.Combine(root, "phone.json"), issues, "phone.json");
+        bible = LoadStoryBible();
 
         // The gallery first: every other table's pictures are checked against it.
         CheckGallery();
@@ -57,6 +68,8 @@ public sealed partial class ContentChecker
         CheckForum();
         CheckBackers();
         CheckInterface();
+        CheckGlossary();
+        CheckSiteAddresses();
         CheckWithGameImport();
         CheckPictureReferences();
         CheckGalleryUse();
@@ -116,6 +129,7 @@ public sealed partial class ContentChecker
     private string[] Texts(Table t, TableRecord r, IReadOnlyList<int> columns, string what, bool allowAllEmpty = false)
     {
         var texts = columns.Select(c => r.Cell(c)).ToArray();
+        for (int i = 0; i < texts.Length; i++) languageTexts.Add((t.Name, r.FileLine, i, texts[i]));
         bool allEmpty = texts.All(string.IsNullOrWhiteSpace);
         if (allEmpty)
         {

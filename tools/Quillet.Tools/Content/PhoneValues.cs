@@ -22,6 +22,8 @@ public sealed class PhoneValues
     public string? ForumInitialPassword { get; private set; }
     public string? ForumSecretAnswer { get; private set; }
     public List<string> WebsiteList { get; } = new();
+    /// <summary>The address of each website that has one, with where it stands, e.g. "/browser/websites/4/url".</summary>
+    public List<(string Where, string Url)> WebsiteUrls { get; } = new();
     public List<string> MoodList { get; } = new();
     public bool HasWebsites { get; private set; }
     public bool HasMoods { get; private set; }
@@ -51,6 +53,7 @@ public sealed class PhoneValues
             CollectPictures(root, "", values.PicturePaths);
             Collect(root, "", (where, name, value) =>
             {
+                if (name == "url" && where.Contains("/websites/", StringComparison.Ordinal)) values.WebsiteUrls.Add((where, value));
                 if (name.EndsWith("Key", StringComparison.Ordinal) && name.Length > 3) values.InterfaceKeys.Add((where, value));
                 if (value.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) values.SoundPaths.Add((where, value));
             });
