@@ -178,8 +178,9 @@ public static class Gallery
                 c.Restore();
             }
             Scenes.Cup(c, W * 0.78f, H * 0.78f, 60, Terracotta);
-            RoundRect(c, W * 0.1f, H * 0.72f, 220, 160, 20, new SKColor(0x3E, 0x6E, 0xB8));
-            Circle(c, W * 0.1f + 110, H * 0.72f + 80, 50, new SKColor(0x5A, 0x8A, 0xD0));
+            // a green notebook with its elastic band (Mamie's tin only comes at Christmas)
+            RoundRect(c, W * 0.1f, H * 0.7f, 200, 250, 14, new SKColor(0x2F, 0x5E, 0x4A));
+            Rect(c, W * 0.1f + 150, H * 0.7f, 14, 250, new SKColor(0x1C, 0x2A, 0x24));
             c.Save(); c.RotateDegrees(30, W * 0.5f, H * 0.85f);
             RoundRect(c, W * 0.5f - 150, H * 0.85f, 300, 18, 6, Mustard);
             c.Restore();
