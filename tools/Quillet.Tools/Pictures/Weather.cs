@@ -32,13 +32,13 @@ public static class Weather
         }
     }
 
-    /// <summary>Nantes at dusk under light rain: the Loire, the yellow crane, wet reflections.</summary>
+    /// <summary>Nantes at ten at night under light rain (the hour the phone is found): the Loire, the yellow crane, wet reflections, the town's glow under the clouds.</summary>
     static void MainOnline(SKCanvas c, Random rng)
     {
         const float W = 1080, H = 1200;
-        VGradient(c, new SKRect(0, 0, W, H * 0.62f), [new SKColor(0x4E, 0x4E, 0x78), new SKColor(0xB8, 0x7A, 0x8A), new SKColor(0xF2, 0xB8, 0x8E)], [0, 0.6f, 1]);
-        Icons.Cloud(c, 260, 200, 2.6f, new SKColor(0x8A, 0x7E, 0x9E, 200));
-        Icons.Cloud(c, 780, 300, 2.0f, new SKColor(0x9E, 0x8A, 0xA8, 190));
+        VGradient(c, new SKRect(0, 0, W, H * 0.62f), [new SKColor(0x14, 0x18, 0x30), new SKColor(0x2A, 0x2A, 0x4C), new SKColor(0x6A, 0x52, 0x66)], [0, 0.6f, 1]);
+        Icons.Cloud(c, 260, 200, 2.6f, new SKColor(0x3E, 0x3C, 0x5A, 210));
+        Icons.Cloud(c, 780, 300, 2.0f, new SKColor(0x4A, 0x44, 0x62, 200));
         Profiles.Crane(c, 700, H * 0.62f, 1.7f);
         Town(c, rng, H * 0.62f, W, new SKColor(0x5A, 0x4A, 0x62), new SKColor(0xFF, 0xD8, 0x8A), 0.45f, 0.9f);
         // the Loire, with the lights of the quay reflected in it
