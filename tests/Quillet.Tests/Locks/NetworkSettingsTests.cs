@@ -16,7 +16,7 @@ public class NetworkSettingsTests
     {
         var kit = new WifiLockKit();
         kit.Sounds.Clear();
-        kit.Game.Tap(kit.Screen.Find("Network_TAN_Tram_WiFi")!);
+        kit.Game.Tap(kit.Screen.Find("Network_Tram_Ligne3_Gratuit")!);
         kit.Game.Run(0.3);
         Assert.Equal(["pop"], kit.Sounds);
         Assert.Equal("Network out of range", BannerText(kit));
@@ -42,7 +42,7 @@ public class NetworkSettingsTests
     public void Every_authored_network_has_a_row_with_its_name()
     {
         var kit = new WifiLockKit();
-        foreach (var name in new[] { "LeDeFele_Boutique", "Box-Kervegan-2B", "CafeDuQuai_Invites", "TAN_Tram_WiFi" })
+        foreach (var name in new[] { "LeDeFele_Boutique", "Box-Kervegan-2B", "CafeDuQuai_Invites", "Tram_Ligne3_Gratuit" })
             Assert.Equal(name, kit.Screen.Find("Network_" + name)!.Find("Label")!.GetComponent<Label>()!.Text);
     }
 }
