@@ -20,7 +20,8 @@ public class Label : Graphic, ILayoutSource
 {
     private string text = "";
     private float fontSize = 40;
-    private bool bold, wrap = true, upperCase;
+    private bool bold, wrap = true, upperCase, shrinkToFit;
+    private float drawnSize;           // the size of the last geometry: scaled, and shrunk to fit when asked
     private TextAlign align = TextAlign.Left;
     private TextVerticalAlign verticalAlign = TextVerticalAlign.Top;
     private float lineSpacing = 1f;
@@ -33,6 +34,7 @@ public class Label : Graphic, ILayoutSource
     private float builtWidth = -1, builtHeight = -1;
     private float measuredWidth = float.NaN, measuredHeight;
     private float preferredWidth = -1;
+    private float measuredScale = 1;   // the text scale the caches above were made at
 
     public Label() { RaycastTarget = false; }
 
@@ -49,9 +51,18 @@ public class Label : Graphic, ILayoutSource
         }
     }
 
+    /// <summary>The authored size, at the normal text size. What is drawn is <see cref="ScaledFontSize"/>.</summary>
     public float FontSize { get => fontSize; set { if (fontSize != value) { fontSize = value; SetDirty(); } } }
+    /// <summary>The size the text is measured and drawn at: the font size times the stage's text scale.</summary>
+    public float ScaledFontSize => fontSize * TextScale;
+    private float TextScale => View?.Stage?.TextScale ?? 1f;
     public bool Bold { get => bold; set { if (bold != value) { bold = value; SetDirty(); } } }
     public bool Wrap { get => wrap; set { if (wrap != value) { wrap = value; SetDirty(); } } }
+    /// <summary>
+    /// A single line wider than the rectangle is drawn just small enough to fit it (an icon's name under a
+    /// large text size), instead of running into its neighbours. Never draws larger than <see cref="ScaledFontSize"/>.
+    /// </summary>
+    public bool ShrinkToFit { get => shrinkToFit; set { if (shrinkToFit != value) { shrinkToFit = value; SetDirty(); } } }
     /// <summary>Shows the text in capitals (accented letters included) without changing <see cref="Text"/>.</summary>
     public bool UpperCase { get => upperCase; set { if (upperCase != value) { upperCase = value; SetDirty(); } } }
     public TextAlign Align { get => align; set { if (align != value) { align = value; SetDirty(); } } }
@@ -76,10 +87,23 @@ public class Label : Graphic, ILayoutSource
         View?.MarkLayoutDirty();
     }
 
+    internal void TextScaleChanged() => SetDirty();
+
+    /// <summary>A label moved to a stage with another text scale (or the scale changed): drop what was measured.</summary>
+    private void CheckScale()
+    {
+        var s = TextScale;
+        if (s == measuredScale) return;
+        measuredScale = s;
+        geometryDirty = true;
+        measuredWidth = float.NaN;
+        preferredWidth = -1;
+    }
+
     /// <summary>Called when the text changed, after the label marked its layout dirty.</summary>
     protected virtual void OnTextLayoutDirty() { }
 
-    public TextSettings Settings => new(ResolvedFont, fontSize) { Wrap = wrap, Align = align, VerticalAlign = verticalAlign, LineSpacing = lineSpacing };
+    public TextSettings Settings => new(ResolvedFont, ScaledFontSize) { Wrap = wrap, Align = align, VerticalAlign = verticalAlign, LineSpacing = lineSpacing };
 
     /// <summary>Lays any text out with this label's settings in its current rectangle (into a scratch layout).</summary>
     protected TextLayout LayoutText(string s)
@@ -106,12 +130,21 @@ public class Label : Graphic, ILayoutSource
     public void EnsureGeometry()
     {
         if (View == null) return;
+        CheckScale();
         var r = View.LocalRect;
         if (!geometryDirty && r.Width == builtWidth && r.Height == builtHeight) return;
         builtWidth = r.Width;
         builtHeight = r.Height;
         geometryDirty = false;
-        layout.Run(DisplayText, Settings, r.Width, r.Height);
+        var settings = Settings;
+        if (shrinkToFit && !wrap && r.Width > 0)
+        {
+            scratch.Run(DisplayText, settings, 0, 0, measureOnly: true);
+            // A hair under the exact ratio, so rounding never leaves the last letter outside.
+            if (scratch.ContentWidth > r.Width) settings.Size *= r.Width / scratch.ContentWidth * 0.995f;
+        }
+        drawnSize = settings.Size;
+        layout.Run(DisplayText, settings, r.Width, r.Height);
         geometry.Clear();
         BuildGeometry(geometry);
     }
@@ -129,6 +162,7 @@ public class Label : Graphic, ILayoutSource
     {
         get
         {
+            CheckScale();
             if (preferredWidth >= 0) return preferredWidth;
             scratch.Run(DisplayText, Settings with { Wrap = false }, 0, 0, measureOnly: true);
             return preferredWidth = scratch.ContentWidth;
@@ -137,6 +171,7 @@ public class Label : Graphic, ILayoutSource
 
     public float PreferredHeightAt(float width)
     {
+        CheckScale();
         if (measuredWidth == width) return measuredHeight;
         measuredWidth = width;
         return measuredHeight = TextLayout.MeasureHeight(DisplayText, Settings, width, scratch);
@@ -160,15 +195,16 @@ public class Label : Graphic, ILayoutSource
         var c = Color.MultiplyAlpha(alpha);
         if (c.A <= 0.001f) return;
         var f = ResolvedFont;
+        var size = drawnSize;
         if (ShadowColor.A > 0.001f)
         {
             var shadow = Affine2D.Multiply(transform, Affine2D.Translation(ShadowOffset.X, ShadowOffset.Y));
-            EmitQuads(list, shadow, ShadowColor.MultiplyAlpha(alpha), f);
+            EmitQuads(list, shadow, ShadowColor.MultiplyAlpha(alpha), f, size);
         }
-        EmitQuads(list, transform, c, f);
+        EmitQuads(list, transform, c, f, size);
     }
 
-    private void EmitQuads(DrawList list, in Affine2D transform, Rgba c, FontFace f)
+    private void EmitQuads(DrawList list, in Affine2D transform, Rgba c, FontFace f, float size)
     {
         foreach (var q in geometry)
         {
@@ -180,7 +216,7 @@ public class Label : Graphic, ILayoutSource
             cmd.Color = c;
             cmd.Codepoint = q.Codepoint;
             cmd.Font = f;
-            cmd.FontSize = fontSize;
+            cmd.FontSize = size;
             cmd.OriginX = q.OriginX;
             cmd.Baseline = q.Baseline;
         }

@@ -33,6 +33,28 @@ public sealed partial class Stage
     public float DeltaTime { get; private set; }
     public float TimeScale { get; set; } = 1f;
     public long FrameCount { get; private set; }
+    /// <summary>
+    /// The player's text size: every label draws and measures at its font size times this factor.
+    /// Changing it relays the whole tree out at the next frame, so rows and bubbles grow with their text.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set
+        {
+            // Sizes outside this range are a fault of the caller, not a choice of the player.
+            if (!float.IsFinite(value) || value <= 0) throw new ArgumentOutOfRangeException(nameof(value), value, "a text scale is a positive number");
+            if (textScale == value) return;
+            textScale = value;
+            Root.TextScaleChanged();
+            TextScaleChanged?.Invoke();
+        }
+    }
+    private float textScale = 1f;
+
+    /// <summary>Raised after <see cref="TextScale"/> changed, for screens that size things from font sizes themselves.</summary>
+    public event Action? TextScaleChanged;
+
     /// <summary>Bumped whenever rectangles moved; world matrices are cached per epoch.</summary>
     public int WorldEpoch { get; private set; }
 

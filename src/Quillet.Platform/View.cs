@@ -188,6 +188,14 @@ public class View
         MarkSubtreeDirty();
     }
 
+    /// <summary>Every label of this subtree, shown or not, measures again at the stage's new text scale.</summary>
+    internal void TextScaleChanged()
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Label label) label.TextScaleChanged();
+        for (int i = 0; i < children.Count; i++) children[i].TextScaleChanged();
+    }
+
     internal void MarkSubtreeDirty()
     {
         for (var v = this; v != null && !v.subtreeDirty; v = v.Parent) v.subtreeDirty = true;

@@ -85,6 +85,8 @@ public static class PreferenceKeys
 {
     /// <summary>The chosen language code; when missing the system language decides.</summary>
     public static readonly PreferenceKey<string> CurrentLocale = new(Quillet.Story.LocalizationManager.LocalePreference, "", false, "the system language decides");
+    /// <summary>The text size the player chose: "Normal", "Large" or "Larger".</summary>
+    public static readonly PreferenceKey<string> TextSize = new("TextSize", "Normal", true, "Normal");
     /// <summary>1 = signed in to the game service, 0 = not.</summary>
     public static readonly PreferenceKey<int> GPGS_State = new("GPGS_State", 0, true, "0, not signed in");
     /// <summary>Set to 0 when the silent sign-in at start-up fails; not read by the game.</summary>

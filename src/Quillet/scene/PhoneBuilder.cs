@@ -36,6 +36,7 @@ public static class PhoneBuilder
         BuildGallery(game, container);
         SettingsBuilder.Build(container, game.Images);
         SettingsScreensBuilder.BuildSoundSettings(container);
+        TextSizeSettingsBuilder.Build(container, game.Preferences);
         SettingsScreensBuilder.BuildGameServices(container, game.Images, game.Preferences);
         SettingsScreensBuilder.BuildEraseData(container, game.Images);
         NetworkSettingsBuilder.Build(container, game.Config.Section("wifi"),
@@ -81,9 +82,9 @@ public static class PhoneBuilder
         for (int i = 0; i < names.Count; i++)
         {
             var row = Ui.Panel(content, "Backer" + i, i % 2 == 0 ? Theme.Surface : Theme.SurfaceAlt, 12);
-            row.Height(96);
+            row.Row(96);
             var l = Ui.Text(row, "Name", names[i], Theme.TextBody, Theme.TextPrimary, TextAlign.Center, TextVerticalAlign.Middle);
-            l.View.Stretch(20, 0, 20, 0);
+            l.View.Stretch(20, Theme.SpaceS, 20, Theme.SpaceS);
         }
     }
 

@@ -6,6 +6,7 @@ using Quillet.Shell;
 using Quillet.Story;
 using Quillet.Widgets;
 using Quillet.Config;
+using Quillet.Apps.Settings;
 
 namespace Quillet.Scene;
 
@@ -49,6 +50,7 @@ public sealed class QuilletGame
         // Phase 1: services register their instances, screens are created.
         Save = options.SaveStore ?? new FileSaveStore(options.Paths);
         Preferences = options.Preferences ?? new FilePreferences(options.Paths.Data(FilePreferences.FileName));
+        Stage.TextScale = TextSizes.ScaleOf(TextSizes.Read(Preferences));
         Tables = new CSVImportManager(options.Paths, () => Clock.Now);
         CSVImportManager.instance = Tables;
         Localization = new LocalizationManager(Preferences, new FixedSystemLanguage(options.Host.SystemLanguage), Tables);

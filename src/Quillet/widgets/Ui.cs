@@ -91,6 +91,7 @@ public static class Ui
         var header = Panel(screen, "Header", Theme.HeaderBar).TopBar(Theme.HeaderHeight);
         var title = Text(header, "AppTitle", "", Theme.TextTitle, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, bold: true, wrap: false);
         title.View.Stretch(140, 0, 140, 0);
+        title.ShrinkToFit = true;   // a long title at a large text size stays between the header's edges
         Localize(title, titleKey);
         var body = screen.CreateChild("Body").Stretch(0, 0, 0, Theme.HeaderHeight);
         var content = ScrollList(body, "Scroll", padding: new Padding(padding, padding, padding, padding), spacing: Theme.SpaceS);
@@ -107,6 +108,20 @@ public static class Ui
         return t;
     }
 
+    /// <summary>
+    /// A row at least <paramref name="minHeight"/> tall that grows with what it holds (its labels at the
+    /// player's text size). Rows of text use this, never a fixed height.
+    /// </summary>
+    public static View Row(this View v, float minHeight)
+    {
+        var le = v.GetComponent<LayoutElement>() ?? v.AddComponent<LayoutElement>();
+        le.MinHeight = minHeight;
+        le.PreferredHeight = -1;
+        if (v.GetComponent<HeightFromChildren>() == null) v.AddComponent(new HeightFromChildren());
+        return v;
+    }
+
+    /// <summary>A fixed height, for things that do not hold text (pictures, spacers).</summary>
     public static LayoutElement Height(this View v, float height)
     {
         var le = v.GetComponent<LayoutElement>() ?? v.AddComponent<LayoutElement>();

@@ -24,6 +24,7 @@ public static class Icons
         ("settings", new SKColor(0x7D, 0x82, 0x8C), Settings),
         ("sound", new SKColor(0xD8, 0x6A, 0x4E), Sound),
         ("language", new SKColor(0x4F, 0x8F, 0xC0), Language),
+        ("textsize", new SKColor(0x5B, 0x6E, 0xA8), TextSize),
         ("network", new SKColor(0x3A, 0x9E, 0x9A), Network),
         ("gameservices", new SKColor(0x6C, 0xA8, 0x4C), GameServices),
         ("erase", new SKColor(0xC9, 0x4A, 0x4A), Erase),
@@ -250,6 +251,14 @@ public static class Icons
             c.DrawPath(p, f);
         }
         Text(c, "Éé", 121, 128, 34, bg, "Bold", Align.Center);
+    }
+
+    static void TextSize(SKCanvas c)
+    {
+        // a small letter, a big letter and the arrow between them
+        Text(c, "A", 62, 136, 54, G, "Bold", Align.Center);
+        Text(c, "A", 126, 144, 96, G, "Bold", Align.Center);
+        Poly(c, new SKColor(0xFF, 0xE0, 0x9A), 74, 52, 100, 52, 100, 40, 122, 60, 100, 80, 100, 68, 74, 68);
     }
 
     public static void WifiGlyph(SKCanvas c, float cx, float baseY, float k, SKColor color, float stroke)

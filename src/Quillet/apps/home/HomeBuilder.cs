@@ -89,6 +89,7 @@ public static class HomeBuilder
         var label = Ui.Text(cell, "Label", "", Theme.TextIcon, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, wrap: false);
         label.View.SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 50));
         label.ShadowColor = new Rgba(0, 0, 0, 0.55f);
+        label.ShrinkToFit = true;   // a long name at a large text size stays inside its cell
         Ui.Localize(label, icon.labelKey);
         return (picture, image, label);
     }

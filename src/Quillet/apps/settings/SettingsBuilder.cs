@@ -12,6 +12,7 @@ public static class SettingsBuilder
     [
         new("sound", "settings-sound", AppNames.SoundSettings),
         new("language", "settings-language", AppNames.LanguageSettings),
+        new("textsize", "settings-textsize", AppNames.TextSizeSettings),
         new("network", "settings-network", AppNames.NetworkSettings),
         new("gameservices", "settings-gameservices", AppNames.GameServices),
         new("erase", "settings-erase", AppNames.EraseData),
@@ -36,12 +37,12 @@ public static class SettingsBuilder
         var icons = new List<FolderApp.Icon>();
         foreach (var entry in Entries)
         {
-            var button = Ui.Button(content, char.ToUpperInvariant(entry.appName[0]) + entry.appName[1..] + "Entry", null, Theme.Surface, Theme.CornerRadius);
-            button.View.Height(Theme.RowHeight);
+            var button = Ui.Button(content, EntryName(entry), null, Theme.Surface, Theme.CornerRadius);
+            button.View.Row(Theme.RowHeight);
             var pic = button.View.CreateChild("Image").Box(new Vector2(0, 0.5f), new Vector2(104, 104), new Vector2(28, 0), new Vector2(0, 0.5f));
             pic.AddComponent(new Image { Asset = images.Get($"icons/{entry.icon}.png"), Fit = ImageFit.Contain, RaycastTarget = false });
-            var label = Ui.Text(button.View, "Label", "", Theme.TextSubtitle, Theme.TextPrimary, TextAlign.Left, TextVerticalAlign.Middle, wrap: false);
-            label.View.Stretch(164, 0, 90, 0);
+            var label = Ui.Text(button.View, "Label", "", Theme.TextSubtitle, Theme.TextPrimary, TextAlign.Left, TextVerticalAlign.Middle);
+            label.View.Stretch(164, Theme.SpaceM, 90, Theme.SpaceM);
             Ui.Localize(label, entry.labelKey);
             var chevron = Ui.Text(button.View, "Chevron", "›", 64, Theme.TextSecondary, TextAlign.Right, TextVerticalAlign.Middle);
             chevron.View.Stretch(0, 0, 36, 0);
@@ -49,6 +50,11 @@ public static class SettingsBuilder
         }
         screen.AddComponent(new FolderApp { icons = icons.ToArray() });
     }
+
+    /// <summary>The entry's view name: the app's name with a capital ("SoundsettingsEntry"), the text size's shorter.</summary>
+    private static string EntryName(AppIcon entry) => entry.appName == AppNames.TextSizeSettings
+        ? "TextsizeEntry"
+        : char.ToUpperInvariant(entry.appName[0]) + entry.appName[1..] + "Entry";
 
     private static void BuildLanguageScreen(View container, ImageLibrary images)
     {
@@ -59,9 +65,9 @@ public static class SettingsBuilder
         foreach (var (code, name) in Languages)
         {
             var button = Ui.Button(content, "Language" + code, null, Theme.Surface, Theme.CornerRadius);
-            button.View.Height(Theme.RowHeight);
-            var label = Ui.Text(button.View, "Label", name, Theme.TextSubtitle, Theme.TextPrimary, TextAlign.Left, TextVerticalAlign.Middle, wrap: false);
-            label.View.Stretch(48, 0, 160, 0);
+            button.View.Row(Theme.RowHeight);
+            var label = Ui.Text(button.View, "Label", name, Theme.TextSubtitle, Theme.TextPrimary, TextAlign.Left, TextVerticalAlign.Middle);
+            label.View.Stretch(48, Theme.SpaceM, 160, Theme.SpaceM);
             var ring = Ui.Panel(button.View, "Ring", Theme.Divider, 30).Box(new Vector2(1, 0.5f), new Vector2(60, 60), new Vector2(-48, 0), new Vector2(1, 0.5f));
             Ui.Panel(ring, "Hole", Theme.Surface, 24).Stretch(6, 6, 6, 6);
             var tick = ring.CreateChild("Tick").Stretch(14, 14, 14, 14);

@@ -46,7 +46,7 @@ public static class SettingsScreensBuilder
             .View.Stretch();
 
         var heading = Keyed(Ui.Text(content, "AchievementsHeading", "", Theme.TextSubtitle, Theme.TextPrimary, bold: true, wrap: false), "gameservices-achievements");
-        heading.View.Height(100);
+        heading.View.Row(100);
         var rows = new List<GameServicesApp.AchievementRow>();
         foreach (var key in AchievementManager.Keys) rows.Add(AchievementRow(content, key));
 
@@ -90,16 +90,16 @@ public static class SettingsScreensBuilder
     private static GameServicesApp.AchievementRow AchievementRow(View content, string key)
     {
         var row = Ui.Panel(content, "Achievement_" + key, Theme.Surface, Theme.CornerRadius);
-        row.Height(200);
+        row.Row(200);
         var markView = Ui.Panel(row, "Mark", GameServicesApp.LockedColor, 40).Box(new Vector2(0, 0.5f), new Vector2(80, 80), new Vector2(Theme.SpaceL, 0), new Vector2(0, 0.5f));
         var ring = Ui.Panel(markView, "Locked", Theme.Surface, 28).Box(new Vector2(0.5f, 0.5f), new Vector2(56, 56), Vector2.Zero, new Vector2(0.5f, 0.5f));
         float left = Theme.SpaceL + 80 + Theme.SpaceM;
-        Keyed(Ui.Text(row, "Title", "", Theme.TextBody, Theme.TextPrimary, bold: true, wrap: false), $"achievement-{key}-title")
-            .View.Stretch(left, 200 - 28 - 50, Theme.SpaceM, 28);
-        Keyed(Ui.Text(row, "Description", "", Theme.TextCaption, Theme.TextSecondary), $"achievement-{key}-desc")
-            .View.Stretch(left, 60, Theme.SpaceM, 28 + 52);
-        var state = Ui.Text(row, "State", "", Theme.TextCaption - 4, Theme.AccentDark, wrap: false);
-        state.View.Stretch(left, 18, Theme.SpaceM, 200 - 18 - 38);
+        // Title, description and state stack in a column that makes the row as tall as they are.
+        var text = row.CreateChild("Text").Stretch(left, 24, Theme.SpaceM, 24);
+        text.AddComponent(new VerticalLayout { Spacing = 6 });
+        Keyed(Ui.Text(text, "Title", "", Theme.TextBody, Theme.TextPrimary, bold: true), $"achievement-{key}-title");
+        Keyed(Ui.Text(text, "Description", "", Theme.TextCaption, Theme.TextSecondary), $"achievement-{key}-desc");
+        var state = Ui.Text(text, "State", "", Theme.TextCaption - 4, Theme.AccentDark);
         return new GameServicesApp.AchievementRow { key = key, mark = markView.GetComponent<RectShape>()!, state = state, lockedRing = ring };
     }
 
@@ -107,9 +107,9 @@ public static class SettingsScreensBuilder
     private static Toggle SwitchRow(View content, string name, string key)
     {
         var row = Ui.Panel(content, name, Theme.Surface, Theme.CornerRadius);
-        row.Height(Theme.RowHeight);
+        row.Row(Theme.RowHeight);
         Keyed(Ui.Text(row, "Label", "", Theme.TextBody, Theme.TextPrimary, TextAlign.Left, TextVerticalAlign.Middle), key)
-            .View.Stretch(Theme.SpaceL, 0, 200, 0);
+            .View.Stretch(Theme.SpaceL, Theme.SpaceM, 200, Theme.SpaceM);
         var track = Ui.Panel(row, "Switch", Rgba.Hex("#CFC8BD"), 38).Box(new Vector2(1, 0.5f), new Vector2(136, 76), new Vector2(-Theme.SpaceL, 0), new Vector2(1, 0.5f));
         Ui.Panel(track, "Knob", Theme.Surface, 30).Box(new Vector2(0, 0.5f), new Vector2(60, 60), new Vector2(8, 0), new Vector2(0, 0.5f));
         var on = Ui.Panel(track, "Check", Theme.Accent, 38).Stretch();
