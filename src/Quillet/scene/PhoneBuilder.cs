@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillet.Apps.Browser;
 using Quillet.Apps.Gallery;
 using Quillet.Apps.Home;
 using Quillet.Apps.Settings;
@@ -17,7 +18,7 @@ public static class PhoneBuilder
     public static readonly (string screen, string titleKey)[] PlaceholderScreens =
     [
         ("MessagesListApp", "app-messages"), ("ContactsApp", "app-contacts"), ("EmailApp", "app-mail"),
-        ("DatingApp", "app-tendra"), ("BrowserApp", "app-browser"),
+        ("DatingApp", "app-tendra"),
         ("MusicPlayerApp", "app-music"), ("CalendarApp", "app-calendar"), ("WeatherApp", "app-weather"),
         ("DiaryApp", "app-diary"), ("CalculatorApp", "app-calculator"), ("CreditsApp", "app-credits"),
     ];
@@ -34,6 +35,7 @@ public static class PhoneBuilder
         HomeBuilder.Build(container, game.Images, game.Config.Section("home"), game.Config.Section("calculator"));
         foreach (var (screen, key) in PlaceholderScreens) BuildPlaceholder(game, container, screen, key);
         BuildGallery(game, container);
+        BuildBrowser(game, container);
         SettingsBuilder.Build(container, game.Images);
         SettingsScreensBuilder.BuildSoundSettings(container);
         TextSizeSettingsBuilder.Build(container, game.Preferences);
@@ -54,6 +56,19 @@ public static class PhoneBuilder
         var colours = game.Config.Section("colours")["gallery"];
         GalleryBuilder.Build(container, GalleryBuilder.LoadPictures(game.Images, game.Options.Paths.Content("pictures")), game.Attachments, game.Save,
             game.Tables.ParseGallery, colours["read"].Colour(Rgba.White), colours["unread"].Colour(Rgba.Hex("#F3B33D")), game.Images.Get("ui/default_avatar.png"));
+    }
+
+    private static void BuildBrowser(QuilletGame game, View container)
+    {
+        BrowserBuilder.Build(container, game.Config.Section("browser"), game.Config.Section("forumLogin"), game.Config.Section("colours"), new BrowserServices
+        {
+            images = game.Images,
+            picturesRoot = game.Options.Paths.Content("pictures"),
+            save = game.Save,
+            host = game.Host,
+            random = game.Random,
+            attachments = game.Attachments,
+        });
     }
 
     private static void BuildPlaceholder(QuilletGame game, View container, string screenName, string titleKey)

@@ -72,8 +72,8 @@ public sealed class QuilletGame
             HideBanner = Notifications.HideBanner,
             borderFiller = Views.BorderFiller,
             BackKeyTaken = () => Quillet.Locks.FullScreenKeyboard.Instance?.TakesBackKey == true,
-            // Until the browser shows sites, a link opens the browser from the home screen.
-            OpenWebsite = _ => { FakeOS.instance?.Home(); FakeOS.instance?.LoadApp(AppNames.Browser, 1); },
+            // A link in a conversation opens its site in the phone's browser, from the home screen.
+            OpenWebsite = name => new WebsiteOpenIntent(name, "", true).Execute(),
         });
         Views.Phone.AddComponent(new Quillet.Devtools.ScreenshotHelper { host = options.Host, realNow = () => Clock.Now });
         Views.Phone.AddComponent(new LanguageHotSwap
