@@ -8,7 +8,6 @@ namespace Quillet.Tests.Browser;
 [Collection("Phone")]
 public sealed class BrowserTests
 {
-    private const string Home = "https://chercheo.example/";
 
     private static string Url(Quillet.Scene.QuilletGame game, string site) => game.Browser().existingPages[site].url;
 
