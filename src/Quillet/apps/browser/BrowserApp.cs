@@ -111,6 +111,9 @@ public sealed class BrowserApp : AbstractApp
         {
             scrollView.Content = shown;
             shown.SetAsFirstSibling();
+            // The page area takes the page's own background, so that a short page does not end in a band.
+            if (shown.GetComponent<RectShape>() is { } pageColour && scrollView.View.GetComponent<RectShape>() is { } area)
+                area.Color = pageColour.Color;
         }
         shown.SetActive(true);
         scrollView?.StopMovement();

@@ -101,9 +101,10 @@ public static class BrowserBuilder
     }
 
     /// <summary>A page of the browser: a column that fills the width and grows with what it holds.</summary>
-    internal static View PageRoot(View page, string name, float padding, float spacing)
+    internal static View PageRoot(View page, string name, float padding, float spacing, Rgba? background = null)
     {
         var root = page.CreateChild(name);
+        root.AddComponent(new RectShape { Color = background ?? PageBackground, RaycastTarget = false });
         root.SetRect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
         root.AddComponent(new VerticalLayout { Padding = new Padding(padding), Spacing = spacing });
         root.AddComponent(new ContentSizeFitter { Vertical = FitMode.Preferred });

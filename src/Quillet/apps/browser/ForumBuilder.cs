@@ -11,6 +11,8 @@ public static class ForumBuilder
 {
     /// <summary>The board's own colour, for its header and marks.</summary>
     public static readonly Rgba BoardColour = Rgba.Hex("#1F4E5A");
+    /// <summary>Behind the board's cards, so that white rows and forms stand out.</summary>
+    public static readonly Rgba BoardBackground = Rgba.Hex("#E9EEF1");
     public static readonly Rgba ErrorTint = Rgba.Hex("#FBE3E1");
     public static readonly Rgba ErrorText = Rgba.Hex("#A3302A");
     public static readonly Rgba SuccessTint = Rgba.Hex("#E2F3E7");
@@ -50,7 +52,7 @@ public static class ForumBuilder
 
     private static ForumWebsite BuildTopicList(View page, ConfigNode colours, BrowserServices services)
     {
-        var root = BrowserBuilder.PageRoot(page, "ForumWebsite", 0, 0);
+        var root = BrowserBuilder.PageRoot(page, "ForumWebsite", 0, 0, BoardBackground);
         BoardHeader(root, "forum-tagline").FontSize = Theme.TextSubtitle;
         var list = root.CreateChild("Topics");
         list.AddComponent(new VerticalLayout { Padding = new Padding(Theme.SpaceM, Theme.SpaceM, Theme.SpaceM, Theme.SpaceL), Spacing = Theme.SpaceS });
@@ -92,7 +94,7 @@ public static class ForumBuilder
 
     private static ForumTopicWebsite BuildTopicPage(View page, ConfigNode colours, BrowserServices services)
     {
-        var root = BrowserBuilder.PageRoot(page, "ForumTopicWebsite", 0, 0);
+        var root = BrowserBuilder.PageRoot(page, "ForumTopicWebsite", 0, 0, BoardBackground);
         var title = BoardHeader(root, null);
         title.View.Name = "TopicTitle";
         var posts = root.CreateChild("Posts");
@@ -146,7 +148,7 @@ public static class ForumBuilder
 
     private static ForumLoginWebsite BuildLogin(View page, ConfigNode config, BrowserServices services)
     {
-        var root = BrowserBuilder.PageRoot(page, "ForumLoginWebsite", 0, 0);
+        var root = BrowserBuilder.PageRoot(page, "ForumLoginWebsite", 0, 0, BoardBackground);
         BoardHeader(root, "forum-login-title");
         var body = root.CreateChild("Forms");
         body.AddComponent(new VerticalLayout { Padding = new Padding(Theme.SpaceL), Spacing = Theme.SpaceM });

@@ -32,7 +32,7 @@ public static class HomepageBuilder
         shortcut.AddComponent(new VerticalLayout { Spacing = Theme.SpaceS });
         BrowserBuilder.Localized(shortcut, "Heading", "browser-home-shortcuts", Theme.TextCaption, Theme.TextSecondary, bold: true).UpperCase = true;
         var tile = Ui.Button(shortcut, "Tile", () => { browser.playSfx("pop"); browser.OpenWebsite("forum"); }, Theme.Surface, Theme.CornerRadius);
-        tile.View.AddComponent(new VerticalLayout { Padding = new Padding(180, Theme.SpaceM, Theme.SpaceM, Theme.SpaceM) });
+        tile.View.AddComponent(new VerticalLayout { Padding = new Padding(180, Theme.SpaceM, 50, 50) });
         tile.View.AddComponent(new LayoutElement { MinHeight = 150 });
         var mark = Ui.Panel(tile.View, "Mark", ForumBuilder.BoardColour, 24).Box(new Vector2(0, 0.5f), new Vector2(104, 104), new Vector2(40, 0), new Vector2(0, 0.5f));
         mark.AddComponent(new LayoutElement { IgnoreLayout = true });

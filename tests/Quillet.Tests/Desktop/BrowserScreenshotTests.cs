@@ -1,0 +1,78 @@
+using Xunit;
+
+namespace Quillet.Tests.Desktop;
+
+/// <summary>The browser's pages as a player sees them, in two window sizes and two languages, kept for people to judge.</summary>
+[Collection("Window")]
+public sealed class BrowserScreenshotTests
+{
+    [WindowTheory]
+    [InlineData(540, 960, "En", "Forum rules — please read")]
+    [InlineData(1280, 720, "De", "Forenregeln — bitte lesen")]
+    [InlineData(540, 960, "De", "Forenregeln — bitte lesen")]
+    [InlineData(1280, 720, "En", "Forum rules — please read")]
+    public void Homepage_forum_topic_and_login_forms(int width, int height, string language, string firstTopic)
+    {
+        var shots = GameProcess.ArtifactsDir("screenshots");
+        string Shot(string name) => Path.Combine(shots, $"browser-{name}-{language.ToLowerInvariant()}-{width}x{height}.png");
+        var names = new[] { "home", "forum", "topic-picture", "login", "secret", "home-visited" };
+        foreach (var n in names) File.Delete(Shot(n));
+        var tmp = GameProcess.TempDir();
+        var data = Directory.CreateDirectory(Path.Combine(tmp, "data")).FullName;
+        // The phone has joined the shop's Wi-Fi already: the pages are online.
+        File.WriteAllText(Path.Combine(data, "save"), """{"format":1,"tags":{"Wifi":{"type":"bool","value":true}}}""");
+        var script = GameProcess.WriteScript(tmp, "browser.txt", $"""
+            wait 0.3
+            tap SettingsIcon
+            tap LanguagesettingsEntry
+            tap Language{language}
+            tap HomeButton
+            tap BrowserIcon
+            wait 0.5
+            expect-visible HomepageWebsite/SearchResult
+            screenshot {Shot("home")}
+            tap SearchResult
+            wait 0.5
+            expect Topic_regles/Title "{firstTopic}"
+            screenshot {Shot("forum")}
+            tap Topic_proto-vodozir
+            wait 0.5
+            scroll Page 0.6
+            wait 0.3
+            screenshot {Shot("topic-picture")}
+            tap BrowserBack
+            wait 0.3
+            scroll Page 0
+            wait 0.2
+            tap Topic_vodozir-carnet
+            wait 0.5
+            expect-visible LoginForm/PasswordField
+            screenshot {Shot("login")}
+            tap PasswordField
+            key D1
+            key Return
+            tap LoginButton
+            expect-visible LoginMessage
+            tap PasswordField
+            key D2
+            key Return
+            tap LoginButton
+            tap PasswordField
+            key D3
+            key Return
+            tap LoginButton
+            wait 0.3
+            expect-visible SecretForm/SecretField
+            expect-hidden LoginForm
+            screenshot {Shot("secret")}
+            tap BrowserBack
+            tap BrowserBack
+            wait 0.5
+            expect-visible ForumShortcut
+            screenshot {Shot("home-visited")}
+            """);
+        var run = GameProcess.Run(["--script", script, "--data-dir", data, "--size", $"{width}x{height}", "--clock", "2016-01-31T22:00:00", "--seed", "1"], window: true);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        foreach (var n in names) Assert.True(new FileInfo(Shot(n)).Length > 10_000, $"{Shot(n)} is missing or empty");
+    }
+}
