@@ -90,6 +90,30 @@ public class StoryCluesTests
     }
 
     [Fact]
+    public void The_forum_digest_quotes_topic_titles_with_the_replies_they_had_that_day()
+    {
+        // The weekly digest names topics the player can open; its titles and reply counts must be the forum's, in every language.
+        var t = Tables();
+        var topics = t.ParseForumTopics();
+        var posts = t.ParseForumPosts();
+        var digest = t.ParseEmail().Single(c => c.subject.getInvariantText() == "Le Plateau — les sujets de la semaine").emails.Single();
+        foreach (var language in LocalizationManager.supportedLanguages)
+        {
+            var lines = digest.text.getText(language).Split('\n').Where(l => l.StartsWith("• ", StringComparison.Ordinal)).ToList();
+            Assert.NotEmpty(lines);
+            foreach (var line in lines)
+            {
+                var m = Regex.Match(line, @"^• (?<title>.+) \((?<n>\d+) [^()]+\)$");
+                Assert.True(m.Success, $"{language}: digest line \"{line}\" is not \"• title (n replies)\"");
+                var topic = topics.SingleOrDefault(x => x.name.getText(language) == m.Groups["title"].Value);
+                Assert.True(topic != null, $"{language}: the digest names \"{m.Groups["title"].Value}\", which is no topic's title");
+                int replies = posts.Count(p => p.topic == topic!.identifier && p.dateTime < digest.dateTime) - 1;
+                Assert.Equal(replies, int.Parse(m.Groups["n"].Value));
+            }
+        }
+    }
+
+    [Fact]
     public void Every_text_draft_is_Marens_and_each_has_a_waiting_answer()
     {
         // Sending any text draft brings Maren's next waiting message, so a draft anywhere else would be answered by her.
