@@ -1,0 +1,40 @@
+using Quillet.Platform;
+
+namespace Quillet.Shell;
+
+/// <summary>The window's side areas, coloured and pictured after the app on display.</summary>
+public sealed class BorderFiller : Component, IBorderDecoration
+{
+    public readonly record struct AppBorderData(string appName, ImageAsset? image, Rgba color);
+
+    public AppBorderData[] borders = [];
+    public Dictionary<string, AppBorderData> bordersDictionary = new(StringComparer.Ordinal);
+    public RectShape?[] panels = new RectShape?[2];
+    public Image?[] images = new Image?[2];
+
+    protected internal override void Awake() => Index();
+
+    /// <summary>Builds the lookup from the authored entries (also when they are set after creation).</summary>
+    public void Index()
+    {
+        bordersDictionary = new Dictionary<string, AppBorderData>(StringComparer.Ordinal);
+        foreach (var b in borders)
+            if (!bordersDictionary.TryAdd(b.appName, b)) Log.Error($"Two border entries for the app \"{b.appName}\"; keeping the first.");
+    }
+
+    public void SetApp(string appName)
+    {
+        if (!bordersDictionary.TryGetValue(appName, out var entry)) return;
+        foreach (var p in panels) if (p != null) p.Color = entry.color;
+        foreach (var img in images)
+        {
+            if (img == null) continue;
+            if (entry.image == null) img.View.SetActive(false);
+            else
+            {
+                img.Asset = entry.image;
+                img.View.SetActive(true);
+            }
+        }
+    }
+}
