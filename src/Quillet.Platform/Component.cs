@@ -6,7 +6,7 @@ namespace Quillet.Platform;
 /// Start once before the first frame update, Update every frame while active and enabled,
 /// LateUpdate after the layout pass, OnDisable when deactivated, OnDestroy when the view is destroyed.
 /// </summary>
-public abstract class Component
+public abstract partial class Component
 {
     private bool enabled = true;
     internal bool startDone;

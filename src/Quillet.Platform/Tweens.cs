@@ -240,7 +240,8 @@ public sealed class Tweener
                 var t = active[i];
                 // Steps of a sequence are run by their sequence, not on their own.
                 if (!t.IsActive || t.inSequence) continue;
-                if (t.owner is View v && v.IsDestroyed) { t.IsActive = false; continue; }
+                // A tween stops with its owner: a destroyed view or component.
+                if (t.owner is View { IsDestroyed: true } or Component { IsDestroyed: true }) { t.IsActive = false; continue; }
                 try { t.Advance(t.unscaled ? unscaledDelta : scaledDelta); }
                 catch (Exception e) { t.IsActive = false; Log.Error($"tween failed: {e}"); }
             }

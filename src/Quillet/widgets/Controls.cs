@@ -158,6 +158,6 @@ public sealed class ScrollbarQuickfix : Component
     protected internal override void Start()
     {
         scrollbar ??= View.GetComponent<Scrollbar>();
-        Stage?.Timers.Every(1, () => scrollbar?.OnValueChanged.RemoveAllListeners(), View, firstDelay: 1);
+        Every(1, () => scrollbar?.OnValueChanged.RemoveAllListeners(), firstDelay: 1);
     }
 }
