@@ -53,8 +53,9 @@ public static class HomeBuilder
         }
 
         BuildFolder(images, container, "UtilitiesFolderApp", "app-utilities", UtilitiesFolder);
+        // An authored app name is shown with its icon's picture and the label of that icon ("musicplayer" is "app-music").
         var hidden = calculator["folder"]["apps"].Items().Select(a => a.String()).Where(a => a.Length > 0)
-            .Select(a => new AppIcon(AppNames.IconOf(a), "app-" + a, a)).ToArray();
+            .Select(a => new AppIcon(AppNames.IconOf(a), "app-" + AppNames.IconOf(a), a)).ToArray();
         BuildFolder(images, container, "CalculatorFolderApp", "app-calculator", hidden);
     }
 
