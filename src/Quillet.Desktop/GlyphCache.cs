@@ -6,8 +6,8 @@ using static StbTrueTypeSharp.StbTrueType;
 
 namespace Quillet.Desktop;
 
-/// <summary>A glyph in an atlas page: its region and where its bitmap sits from the pen position (pixels, y down).</summary>
-internal readonly record struct GlyphSprite(Texture2D? Page, int X, int Y, int Width, int Height, int OffsetX, int OffsetY);
+/// <summary>A glyph in an atlas page (-1: nothing to draw): its region and where its bitmap sits from the pen position (pixels, y down).</summary>
+internal readonly record struct GlyphSprite(int Page, int X, int Y, int Width, int Height, int OffsetX, int OffsetY);
 
 /// <summary>
 /// Glyph bitmaps rasterised at the size they show on screen, packed into atlas pages. The size convention is
@@ -15,6 +15,7 @@ internal readonly record struct GlyphSprite(Texture2D? Page, int X, int Y, int W
 /// the next frame (sizes change on a window resize, never every frame).
 /// New glyphs are packed into a copy of the page being filled in memory and reach the texture together in
 /// <see cref="Upload"/>, once a frame: a screen full of new text costs one upload, not one per glyph.
+/// The glyphs of the first frame can be rasterised before the graphics device exists (<see cref="Attach"/>).
 /// </summary>
 internal sealed unsafe class GlyphCache : IDisposable
 {
@@ -27,10 +28,11 @@ internal sealed unsafe class GlyphCache : IDisposable
         public GCHandle Pin;
     }
 
-    private readonly GraphicsDevice device;
+    private GraphicsDevice? device;
     private readonly Dictionary<FontFace, Face> faces = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(FontFace, int codepoint, int quarterPixels), GlyphSprite> glyphs = new();
-    private readonly List<Texture2D> pages = new();
+    /// <summary>Each page's texture, made at its first upload.</summary>
+    private readonly List<Texture2D?> pages = new();
     private int penX, penY, rowHeight;
     private bool resetPending;
     /// <summary>The page being filled, as it will be on the texture; rows from dirtyTop to dirtyBottom are not uploaded yet.</summary>
@@ -38,7 +40,13 @@ internal sealed unsafe class GlyphCache : IDisposable
     private int dirtyTop = int.MaxValue, dirtyBottom = -1;
     private byte[] bitmap = new byte[64 * 64];
 
-    public GlyphCache(GraphicsDevice device) => this.device = device;
+    public GlyphCache(GraphicsDevice? device = null) => this.device = device;
+
+    /// <summary>The device the pages go to; until then glyphs fill the first page in memory only.</summary>
+    public void Attach(GraphicsDevice graphicsDevice) => device = graphicsDevice;
+
+    /// <summary>A page's texture (after <see cref="Upload"/>).</summary>
+    public Texture2D? Texture(int page) => page >= 0 && page < pages.Count ? pages[page] : null;
 
     public int PageCount => pages.Count;
     public int GlyphCount => glyphs.Count;
@@ -51,20 +59,30 @@ internal sealed unsafe class GlyphCache : IDisposable
         if (!resetPending) return;
         resetPending = false;
         glyphs.Clear();
-        for (int i = 1; i < pages.Count; i++) pages[i].Dispose();
+        for (int i = 1; i < pages.Count; i++) pages[i]?.Dispose();
         if (pages.Count > 1) pages.RemoveRange(1, pages.Count - 1);
         Array.Clear(mirror);
         dirtyTop = int.MaxValue; dirtyBottom = -1;
-        if (pages.Count == 1) pages[0].SetData(mirror);
+        pages[0]?.SetData(mirror);
         penX = penY = rowHeight = 0;
     }
 
     /// <summary>Puts the glyphs rasterised since the last call on their page's texture (whole rows at once).</summary>
     public void Upload()
     {
-        if (dirtyBottom < dirtyTop || pages.Count == 0) return;
-        int rows = dirtyBottom - dirtyTop + 1;
-        pages[^1].SetData(0, new Microsoft.Xna.Framework.Rectangle(0, dirtyTop, PageSize, rows), mirror, dirtyTop * PageSize, rows * PageSize);
+        if (dirtyBottom < dirtyTop || pages.Count == 0 || device == null) return;
+        if (pages[^1] == null)
+        {
+            // A new page goes up whole, cleared where nothing is packed yet.
+            var t = new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color);
+            t.SetData(mirror);
+            pages[^1] = t;
+        }
+        else
+        {
+            int rows = dirtyBottom - dirtyTop + 1;
+            pages[^1]!.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, dirtyTop, PageSize, rows), mirror, dirtyTop * PageSize, rows * PageSize);
+        }
         Uploads++;
         dirtyTop = int.MaxValue; dirtyBottom = -1;
     }
@@ -83,8 +101,8 @@ internal sealed unsafe class GlyphCache : IDisposable
         int q = (int)MathF.Round(pixelSize * 4);
         var key = (font, codepoint, q);
         if (glyphs.TryGetValue(key, out var g)) return g;
-        g = Rasterise(font, codepoint, q / 4f);
-        glyphs[key] = g;
+        g = Rasterise(font, codepoint, q / 4f, out bool later);
+        if (!later) glyphs[key] = g;
         return g;
     }
 
@@ -104,15 +122,18 @@ internal sealed unsafe class GlyphCache : IDisposable
         return f;
     }
 
-    private GlyphSprite Rasterise(FontFace font, int codepoint, float pixelSize)
+    /// <summary><paramref name="later"/>: not kept, to be rasterised again once the device is there (the first page is full).</summary>
+    private GlyphSprite Rasterise(FontFace font, int codepoint, float pixelSize, out bool later)
     {
+        later = false;
         var face = FaceOf(font);
         float scale = stbtt_ScaleForPixelHeight(face.Info, pixelSize);
         int x0, y0, x1, y1;
         stbtt_GetCodepointBitmapBox(face.Info, codepoint, scale, scale, &x0, &y0, &x1, &y1);
         int w = x1 - x0, h = y1 - y0;
-        if (w <= 0 || h <= 0) return new GlyphSprite(null, 0, 0, 0, 0, x0, y0);
-        if (w > PageSize - 2 || h > PageSize - 2) return new GlyphSprite(null, 0, 0, 0, 0, x0, y0);
+        if (w <= 0 || h <= 0) return new GlyphSprite(-1, 0, 0, 0, 0, x0, y0);
+        if (w > PageSize - 2 || h > PageSize - 2) return new GlyphSprite(-1, 0, 0, 0, 0, x0, y0);
+        if (!Fits(w, h) && device == null) { later = true; return new GlyphSprite(-1, 0, 0, 0, 0, x0, y0); }
         if (bitmap.Length < w * h) bitmap = new byte[w * h * 2];
         fixed (byte* b = bitmap) stbtt_MakeCodepointBitmap(face.Info, b, w, h, w, scale, scale, codepoint);
         var (page, px, py) = Place(w, h);
@@ -130,9 +151,13 @@ internal sealed unsafe class GlyphCache : IDisposable
         return new GlyphSprite(page, px, py, w, h, x0, y0);
     }
 
-    private (Texture2D page, int x, int y) Place(int w, int h)
+    /// <summary>Whether a bitmap of that size still fits on the page being filled.</summary>
+    private bool Fits(int w, int h) =>
+        pages.Count == 0 || (penX + w + 1 <= PageSize ? penY + h + 1 <= PageSize : penY + rowHeight + 1 + h + 1 <= PageSize);
+
+    private (int page, int x, int y) Place(int w, int h)
     {
-        if (pages.Count == 0) pages.Add(NewPage());
+        if (pages.Count == 0) pages.Add(null);
         if (penX + w + 1 > PageSize) { penX = 0; penY += rowHeight + 1; rowHeight = 0; }
         if (penY + h + 1 > PageSize)
         {
@@ -140,27 +165,19 @@ internal sealed unsafe class GlyphCache : IDisposable
             if (pages.Count >= MaxPages) resetPending = true;
             Upload();
             Array.Clear(mirror);
-            pages.Add(NewPage());
+            pages.Add(null);
             penX = penY = rowHeight = 0;
         }
-        var page = pages[^1];
+        int page = pages.Count - 1;
         int x = penX, y = penY;
         penX += w + 1;
         rowHeight = Math.Max(rowHeight, h);
         return (page, x, y);
     }
 
-    /// <summary>A new page, as clear as the mirror is when a page starts.</summary>
-    private Texture2D NewPage()
-    {
-        var t = new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color);
-        t.SetData(mirror);
-        return t;
-    }
-
     public void Dispose()
     {
-        foreach (var p in pages) p.Dispose();
+        foreach (var p in pages) p?.Dispose();
         pages.Clear();
         foreach (var f in faces.Values) if (f.Pin.IsAllocated) f.Pin.Free();
         faces.Clear();

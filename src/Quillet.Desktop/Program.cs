@@ -63,7 +63,11 @@ public static class Program
                 return SetupError;
             }
             Func<IScriptTarget, ScriptRunner>? makeRunner = script == null ? null : t => new ScriptRunner(script, t, log: capture);
-            using var window = new QuilletWindow(options.Width, options.Height, host, MakeGame, makeRunner);
+            // The phone is built, and the pictures of its first frame decoded, while the window and its
+            // graphics device start.
+            var firstAudio = new LateAudioOutput();
+            var firstGame = Task.Run(() => QuilletWindow.Prepare(MakeGame(firstAudio)));
+            using var window = new QuilletWindow(options.Width, options.Height, host, MakeGame, makeRunner, firstGame, firstAudio);
             window.Run();
             return window.ExitCode;
         }

@@ -34,14 +34,22 @@ public sealed class QuilletWindow : Game, IScriptTarget
     public long FramesPresented { get; private set; }
     /// <summary>The game's own time of the slowest frame after the first (update, draw list and drawing; not the presenting).</summary>
     public double SlowestFrameMs { get; private set; }
-    private long frameWork;
+    private long frameWork, totalWork;
 
     public int ExitCode { get; private set; }
 
-    public QuilletWindow(int width, int height, DesktopHost host, Func<IAudioOutput, QuilletGame> makeGame, Func<IScriptTarget, ScriptRunner>? makeRunner)
+    private readonly Task<PreparedPhone>? firstGame;
+    private readonly LateAudioOutput? firstGameAudio;
+
+    /// <param name="firstGame">The phone, being built on a worker while the window starts, with
+    /// <paramref name="firstGameAudio"/> as its sound; null to build it once the window is there.</param>
+    public QuilletWindow(int width, int height, DesktopHost host, Func<IAudioOutput, QuilletGame> makeGame, Func<IScriptTarget, ScriptRunner>? makeRunner,
+        Task<PreparedPhone>? firstGame = null, LateAudioOutput? firstGameAudio = null)
     {
         this.host = host;
         this.makeGame = makeGame;
+        this.firstGame = firstGame;
+        this.firstGameAudio = firstGameAudio;
         windowedWidth = width; windowedHeight = height;
         graphics = new GraphicsDeviceManager(this)
         {
@@ -85,10 +93,20 @@ public sealed class QuilletWindow : Game, IScriptTarget
         base.Initialize();
         if (!SdlButtonWatch.Install()) Log.Warning("Mouse clicks are read once a frame: a very quick click may be missed.");
         if (!SdlExposeWatch.Install(gate.Invalidate)) Log.Warning("The window cannot tell when it is uncovered: it draws every frame.");
-        audio = MonoGameAudio.Create();
-        renderer = new Renderer(GraphicsDevice);
         host.Capture = Capture;
-        game = makeGame(audio);
+        if (firstGame != null && firstGameAudio != null)
+        {
+            // The phone built while the window started; its sound device opens once the first frame is on screen.
+            var prepared = firstGame.GetAwaiter().GetResult();
+            game = prepared.Game;
+            renderer = new Renderer(GraphicsDevice, prepared.Glyphs);
+        }
+        else
+        {
+            audio = MonoGameAudio.Create();
+            renderer = new Renderer(GraphicsDevice);
+            game = makeGame(audio);
+        }
         WindowIcon.Apply(Window.Handle, game.Options.Paths.ContentRoot);
         game.Resize(new System.Numerics.Vector2(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
         runner = makeRunner?.Invoke();
@@ -139,7 +157,11 @@ public sealed class QuilletWindow : Game, IScriptTarget
     protected override void Update(GameTime gameTime)
     {
         if (game == null) return;
-        if (FramesUpdated > 1) SlowestFrameMs = Math.Max(SlowestFrameMs, System.Diagnostics.Stopwatch.GetElapsedTime(0, frameWork).TotalMilliseconds);
+        if (FramesUpdated > 1)
+        {
+            SlowestFrameMs = Math.Max(SlowestFrameMs, System.Diagnostics.Stopwatch.GetElapsedTime(0, frameWork).TotalMilliseconds);
+            totalWork += frameWork;
+        }
         frameWork = 0;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         FramesUpdated++;
@@ -190,6 +212,21 @@ public sealed class QuilletWindow : Game, IScriptTarget
         }
     }
 
+    /// <summary>
+    /// Readies a phone's first frame before the window exists (on a worker): its pictures start decoding and
+    /// its glyphs are rasterised at the size the window will show them.
+    /// </summary>
+    public static PreparedPhone Prepare(QuilletGame game)
+    {
+        var list = game.Stage.BuildDrawList();
+        foreach (ref readonly var cmd in list.Items)
+            if (cmd.Image != null) Textures.Prefetch(cmd.Image);
+        var glyphs = new GlyphCache();
+        list.HideCovered(game.Stage.Canvas.CanvasSize);
+        Renderer.Rasterise(glyphs, list, game.Stage.Canvas.Scale, game.Stage.Canvas.CanvasSize.Y);
+        return new PreparedPhone(game, glyphs);
+    }
+
     /// <summary>Builds the frame's draw list; the frame is drawn and presented only when it changed.</summary>
     protected override bool BeginDraw()
     {
@@ -207,7 +244,8 @@ public sealed class QuilletWindow : Game, IScriptTarget
         var pp = GraphicsDevice.PresentationParameters;
         var list = game.Stage.DrawList;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        bool complete = renderer.Draw(list, game.Stage.Canvas, pp.BackBufferWidth, pp.BackBufferHeight, 1);
+        // The first frame waits for its pictures (decoding since the window started): it shows the phone whole.
+        bool complete = renderer.Draw(list, game.Stage.Canvas, pp.BackBufferWidth, pp.BackBufferHeight, 1, waitForPictures: FramesPresented == 0);
         gate.Presented(list, pp.BackBufferWidth, pp.BackBufferHeight, complete);
         frameWork += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         base.Draw(gameTime);
@@ -217,7 +255,14 @@ public sealed class QuilletWindow : Game, IScriptTarget
     {
         base.EndDraw();
         if (FramesPresented++ == 0)
+        {
             Log.Info($"First frame on screen {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
+            if (firstGameAudio != null && audio is SilentAudioOutput)
+            {
+                audio = MonoGameAudio.Create();
+                firstGameAudio.Target = audio;
+            }
+        }
     }
 
     /// <summary>Draws the current frame at factor times the window's size into a PNG.</summary>
@@ -228,7 +273,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
         int w = pp.BackBufferWidth * factor, h = pp.BackBufferHeight * factor;
         using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
         GraphicsDevice.SetRenderTarget(target);
-        try { renderer.Draw(game.Stage.BuildDrawList(), game.Stage.Canvas, w, h, factor); }
+        try { renderer.Draw(game.Stage.BuildDrawList(), game.Stage.Canvas, w, h, factor, waitForPictures: true); }
         finally { GraphicsDevice.SetRenderTarget(null); }
         var pixels = new byte[w * h * 4];
         target.GetData(pixels);
@@ -240,9 +285,18 @@ public sealed class QuilletWindow : Game, IScriptTarget
 
     protected override void UnloadContent()
     {
-        Log.Info(FormattableString.Invariant($"Frames: {FramesUpdated} run, {FramesPresented} drawn, slowest {SlowestFrameMs:F1} ms of the game's own time after the first"));
+        double average = FramesUpdated > 2 ? System.Diagnostics.Stopwatch.GetElapsedTime(0, totalWork).TotalMilliseconds / (FramesUpdated - 2) : 0;
+        Log.Info(FormattableString.Invariant($"Frames: {FramesUpdated} run, {FramesPresented} drawn, slowest {SlowestFrameMs:F1} ms of the game's own time after the first, {average:F2} ms on average"));
         renderer?.Dispose();
         (audio as MonoGameAudio)?.Dispose();
         base.UnloadContent();
     }
+}
+
+/// <summary>A phone built, with its first frame's glyphs, before the window opened.</summary>
+public sealed class PreparedPhone
+{
+    internal PreparedPhone(QuilletGame game, GlyphCache glyphs) { Game = game; Glyphs = glyphs; }
+    public QuilletGame Game { get; }
+    internal GlyphCache Glyphs { get; }
 }

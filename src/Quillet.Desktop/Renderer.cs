@@ -24,11 +24,13 @@ internal sealed class Renderer : IDisposable
     private readonly Stack<XnaRectangle> clips = new();
     private readonly Texture2D missing;
 
-    public Renderer(GraphicsDevice device)
+    /// <param name="glyphs">Glyphs already rasterised for the first frame, or null.</param>
+    public Renderer(GraphicsDevice device, GlyphCache? glyphs = null)
     {
         this.device = device;
         batch = new QuadBatch(device);
-        glyphs = new GlyphCache(device);
+        this.glyphs = glyphs ?? new GlyphCache();
+        this.glyphs.Attach(device);
         white = new Texture2D(device, 1, 1);
         white.SetData([Color.White]);
         missing = white;
@@ -39,32 +41,38 @@ internal sealed class Renderer : IDisposable
 
     // Canvas-to-pixel mapping of the frame being drawn.
     private float k, canvasHeight;
+    // Whether the frame waits for pictures still being decoded, and whether one was left out.
+    private bool waitForPictures, picturesPending;
 
     /// <summary>
     /// Draws the list into a target of the given pixel size (the window, or a screenshot factor times it).
-    /// False when something could not be drawn yet and the next frame should be drawn again.
+    /// False when something could not be drawn yet and the next frame should be drawn again: a picture
+    /// still being decoded is left out unless <paramref name="waitForPictures"/> (a screenshot, the first frame).
     /// </summary>
-    public bool Draw(DrawList list, CanvasScaler canvas, int targetWidth, int targetHeight, float factor)
+    public bool Draw(DrawList list, CanvasScaler canvas, int targetWidth, int targetHeight, float factor, bool waitForPictures = false)
     {
+        this.waitForPictures = waitForPictures;
+        picturesPending = false;
         glyphs.BeginFrame();
         k = canvas.Scale * factor;
         canvasHeight = canvas.CanvasSize.Y;
-        device.Clear(BorderColour);
+        // What later opaque drawing covers wholly (the backgrounds under a screen) costs fill for nothing.
+        list.HideCovered(canvas.CanvasSize);
+        // A background filling the whole target is the clear colour: clearing costs next to nothing.
+        int background = WholeTargetBackground(list, targetWidth, targetHeight);
+        device.Clear(background >= 0 ? Premultiplied(list.Items[background].Color) : BorderColour);
         clips.Clear();
         var full = new XnaRectangle(0, 0, targetWidth, targetHeight);
         clips.Push(full);
         device.ScissorRectangle = full;
         batch.Begin(targetWidth, targetHeight);
-        // What later opaque drawing covers wholly (the backgrounds under a screen) costs fill for nothing.
-        list.HideCovered(canvas.CanvasSize);
         // Every glyph the frame needs is rasterised first, then goes to the atlas in one upload.
-        foreach (ref readonly var cmd in list.Items)
-            if (cmd.Kind == DrawKind.Glyph && !cmd.Hidden && cmd.Font != null && GlyphPixelSize(cmd, out _) is var size and >= 1f)
-                glyphs.Get(cmd.Font, cmd.Codepoint, size);
+        Rasterise(glyphs, list, k, canvasHeight);
         glyphs.Upload();
-        foreach (ref readonly var cmd in list.Items)
+        for (int i = 0; i < list.Count; i++)
         {
-            if (cmd.Hidden) continue;
+            ref readonly var cmd = ref list.Items[i];
+            if (cmd.Hidden || i == background) continue;
             switch (cmd.Kind)
             {
                 case DrawKind.Rect: DrawRect(cmd); break;
@@ -79,13 +87,42 @@ internal sealed class Renderer : IDisposable
         // A glyph first met while drawing (none should be) is on its texture for the next frame.
         bool late = glyphs.UploadPending;
         glyphs.Upload();
-        return !late && !glyphs.ResetPending;
+        return !late && !picturesPending && !glyphs.ResetPending;
+    }
+
+    /// <summary>
+    /// The first thing drawn when it is an opaque, square-cornered rectangle over the whole target, not cut by
+    /// a clip (the screen's background at most window shapes); -1 otherwise.
+    /// </summary>
+    private int WholeTargetBackground(DrawList list, int width, int height)
+    {
+        var items = list.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var c = ref items[i];
+            if (c.Hidden) continue;
+            if (c.Kind is DrawKind.PushClip or DrawKind.Rect)
+            {
+                if (c.Kind == DrawKind.Rect && (c.Color.A < 1f || c.CornerRadius > 0)) return -1;
+                var px = ToPixels(c.Transform);
+                if (MathF.Abs(px.B) > 1e-4f || MathF.Abs(px.C) > 1e-4f) return -1;
+                var p0 = px.Apply(new(c.Area.X, c.Area.Y)); var p1 = px.Apply(new(c.Area.XMax, c.Area.YMax));
+                bool whole = MathF.Min(p0.X, p1.X) <= 0 && MathF.Max(p0.X, p1.X) >= width && MathF.Min(p0.Y, p1.Y) <= 0 && MathF.Max(p0.Y, p1.Y) >= height;
+                if (!whole) return -1;
+                if (c.Kind == DrawKind.Rect) return i;
+                continue;
+            }
+            return -1;
+        }
+        return -1;
     }
 
     // ---- mapping -----------------------------------------------------------------------------------
 
     /// <summary>The view frame to target pixels: canvas (y up) scaled by k and flipped.</summary>
-    private Affine2D ToPixels(in Affine2D t) =>
+    private Affine2D ToPixels(in Affine2D t) => ToPixels(t, k, canvasHeight);
+
+    private static Affine2D ToPixels(in Affine2D t, float k, float canvasHeight) =>
         new(k * t.A, -k * t.B, k * t.C, -k * t.D, k * t.Tx, k * (canvasHeight - t.Ty));
 
     private static Color Premultiplied(Rgba c)
@@ -177,17 +214,30 @@ internal sealed class Renderer : IDisposable
             if (roundedTex != null) Quad(roundedTex, px, area, 0, 0, 1, 1, color);
             return;
         }
-        var tex = Textures.Get(device, cmd.Image);
+        // Mipmaps only for a picture drawn smaller than its size.
+        float shownWidth = MathF.Sqrt(px.A * px.A + px.B * px.B) * area.Width, shownHeight = MathF.Sqrt(px.C * px.C + px.D * px.D) * area.Height;
+        bool smaller = shownWidth < uv.Width * cmd.Image.Width - 0.5f || shownHeight < uv.Height * cmd.Image.Height - 0.5f;
+        var tex = Textures.Get(device, cmd.Image, smaller, waitForPictures, ref picturesPending);
         if (tex == null) return;
         Quad(tex, px, area, uv.X, uv.Y, uv.XMax, uv.YMax, color);
     }
 
     // ---- text -----------------------------------------------------------------------------------------
 
-    /// <summary>The size in target pixels a glyph is drawn at; upright text is placed pixel for pixel.</summary>
-    private float GlyphPixelSize(in DrawCommand cmd, out bool axisAligned)
+    /// <summary>Rasterises the glyphs of a draw list at the sizes a canvas-to-pixel factor shows them.</summary>
+    public static void Rasterise(GlyphCache glyphs, DrawList list, float k, float canvasHeight)
     {
-        var px = ToPixels(cmd.Transform);
+        foreach (ref readonly var cmd in list.Items)
+            if (cmd.Kind == DrawKind.Glyph && !cmd.Hidden && cmd.Font != null && GlyphPixelSize(cmd, k, canvasHeight, out _) is var size and >= 1f)
+                glyphs.Get(cmd.Font, cmd.Codepoint, size);
+    }
+
+    private float GlyphPixelSize(in DrawCommand cmd, out bool axisAligned) => GlyphPixelSize(cmd, k, canvasHeight, out axisAligned);
+
+    /// <summary>The size in target pixels a glyph is drawn at; upright text is placed pixel for pixel.</summary>
+    private static float GlyphPixelSize(in DrawCommand cmd, float k, float canvasHeight, out bool axisAligned)
+    {
+        var px = ToPixels(cmd.Transform, k, canvasHeight);
         axisAligned = MathF.Abs(px.B) < 1e-4f && MathF.Abs(px.C) < 1e-4f && px.A > 0 && px.D < 0;
         float pixelScale = axisAligned ? -px.D : MathF.Sqrt(px.C * px.C + px.D * px.D);
         return cmd.FontSize * pixelScale;
@@ -202,7 +252,8 @@ internal sealed class Renderer : IDisposable
         float pixelSize = GlyphPixelSize(cmd, out bool axisAligned);
         if (pixelSize < 1f) return;
         var g = glyphs.Get(cmd.Font, cmd.Codepoint, pixelSize);
-        if (g.Page == null) return;
+        var page = glyphs.Texture(g.Page);
+        if (page == null) return;
         float inv = 1f / GlyphCache.PageSize;
         float u0 = g.X * inv, v0 = g.Y * inv, u1 = (g.X + g.Width) * inv, v1 = (g.Y + g.Height) * inv;
         var pen = px.Apply(new(cmd.OriginX, cmd.Baseline));
@@ -210,14 +261,14 @@ internal sealed class Renderer : IDisposable
         {
             // The pen on a whole pixel, the bitmap one texel per pixel: sharp.
             float x = MathF.Round(pen.X) + g.OffsetX, y = MathF.Round(pen.Y) + g.OffsetY;
-            batch.AddRect(g.Page, x, y, x + g.Width, y + g.Height, u0, v0, u1, v1, color);
+            batch.AddRect(page, x, y, x + g.Width, y + g.Height, u0, v0, u1, v1, color);
             return;
         }
         // Rotated text: place the bitmap in the view frame and let the transform carry it.
         float s = GlyphCache.Quantize(pixelSize) / cmd.FontSize;   // bitmap pixels per view unit
         float left = cmd.OriginX + g.OffsetX / s, top = cmd.Baseline - g.OffsetY / s;
         var area = new Rect(left, top - g.Height / s, g.Width / s, g.Height / s);
-        Quad(g.Page, px, area, u0, v0, u1, v1, color);
+        Quad(page, px, area, u0, v0, u1, v1, color);
     }
 
     // ---- clipping ---------------------------------------------------------------------------------------

@@ -6,21 +6,60 @@ namespace Quillet.Desktop;
 
 /// <summary>
 /// Turns pictures into textures once and keeps them on the picture (<see cref="ImageAsset.HostHandle"/>).
-/// Pixels are premultiplied and get a mipmap chain, so icons drawn smaller than their files stay smooth.
+/// Pictures are decoded off the frame thread (a large one takes longer than a frame): until its pixels are
+/// ready a picture is not drawn and the frame says so, so the next one draws it. Pixels are premultiplied;
+/// a picture drawn smaller than its size gets a mipmap chain so it stays smooth.
 /// </summary>
 internal static class Textures
 {
     private sealed class Failed { public static readonly Failed Instance = new(); }
 
-    public static Texture2D? Get(GraphicsDevice device, ImageAsset asset)
+    /// <summary>A picture's pixels being made ready on a worker: premultiplied, with their halvings.</summary>
+    private sealed class Decoding
     {
-        if (asset.HostHandle is Texture2D t && !t.IsDisposed && t.GraphicsDevice == device) return t;
+        public readonly Task<Levels> Pixels;
+        /// <summary>The texture shown until the new one is ready (made again with mipmaps).</summary>
+        public readonly Texture2D? Previous;
+        public Decoding(ImageAsset asset, Texture2D? previous)
+        {
+            Previous = previous;
+            Pixels = Task.Run(() => Prepare(asset));
+        }
+    }
+
+    private sealed record Levels(List<(byte[] data, int w, int h)> Chain, bool Opaque);
+
+    /// <summary>Starts decoding a picture now, on a worker, for a frame to come.</summary>
+    public static void Prefetch(ImageAsset asset)
+    {
+        if (asset.HostHandle == null) asset.HostHandle = new Decoding(asset, null);
+    }
+
+    /// <summary>
+    /// The picture's texture, with mipmaps when <paramref name="mipmaps"/>; null while it is being decoded
+    /// (<paramref name="pending"/> set) unless <paramref name="wait"/>, or when it cannot be read (logged once).
+    /// </summary>
+    public static Texture2D? Get(GraphicsDevice device, ImageAsset asset, bool mipmaps, bool wait, ref bool pending)
+    {
+        if (asset.HostHandle is Texture2D t && !t.IsDisposed && t.GraphicsDevice == device)
+        {
+            if (!mipmaps || t.LevelCount > 1) return t;
+            // Now drawn smaller than its size: made again with its mipmaps, shown as it is meanwhile.
+            asset.HostHandle = new Decoding(asset, t);
+        }
         if (asset.HostHandle is Failed) return null;
+        if (asset.HostHandle is not Decoding d) asset.HostHandle = d = new Decoding(asset, null);
+        if (!d.Pixels.IsCompleted && !wait)
+        {
+            pending = true;
+            return d.Previous is { IsDisposed: false } p && p.GraphicsDevice == device ? p : null;
+        }
         try
         {
-            var (rgba, w, h) = Decode(asset);
-            asset.Opaque = ImageAsset.AllOpaque(rgba, w * h);
-            t = Create(device, rgba, w, h);
+            var levels = d.Pixels.GetAwaiter().GetResult();
+            asset.Opaque = levels.Opaque;
+            t = Create(device, levels.Chain, mipmaps);
+            d.Previous?.Dispose();
             asset.HostHandle = t;
             return t;
         }
@@ -30,6 +69,21 @@ internal static class Textures
             asset.HostHandle = Failed.Instance;
             return null;
         }
+    }
+
+    /// <summary>Decoded, premultiplied pixels and every halving down to one pixel.</summary>
+    private static Levels Prepare(ImageAsset asset)
+    {
+        var (rgba, w, h) = Decode(asset);
+        bool opaque = ImageAsset.AllOpaque(rgba, w * h);
+        Premultiply(rgba, w * h);
+        var chain = new List<(byte[], int, int)> { (rgba, w, h) };
+        while (w > 1 || h > 1)
+        {
+            (rgba, w, h) = HalfSize(rgba, w, h);
+            chain.Add((rgba, w, h));
+        }
+        return new Levels(chain, opaque);
     }
 
     /// <summary>The picture's straight-alpha RGBA pixels (a copy).</summary>
@@ -114,15 +168,22 @@ internal static class Textures
     public static Texture2D Create(GraphicsDevice device, byte[] rgba, int w, int h)
     {
         Premultiply(rgba, w * h);
-        var tex = new Texture2D(device, w, h, mipmap: true, SurfaceFormat.Color);
-        tex.SetData(0, null, rgba, 0, w * h * 4);
-        var level = rgba;
-        int lw = w, lh = h;
-        for (int i = 1; i < tex.LevelCount; i++)
+        var chain = new List<(byte[], int, int)> { (rgba, w, h) };
+        while (w > 1 || h > 1)
         {
-            (level, lw, lh) = HalfSize(level, lw, lh);
-            tex.SetData(i, null, level, 0, lw * lh * 4);
+            (rgba, w, h) = HalfSize(rgba, w, h);
+            chain.Add((rgba, w, h));
         }
+        return Create(device, chain, mipmaps: true);
+    }
+
+    /// <summary>A texture from premultiplied pixels and their halvings (only the first when no mipmaps).</summary>
+    private static Texture2D Create(GraphicsDevice device, List<(byte[] data, int w, int h)> chain, bool mipmaps)
+    {
+        var (data, w, h) = chain[0];
+        var tex = new Texture2D(device, w, h, mipmaps && chain.Count > 1, SurfaceFormat.Color);
+        for (int i = 0; i < tex.LevelCount && i < chain.Count; i++)
+            tex.SetData(i, null, chain[i].data, 0, chain[i].w * chain[i].h * 4);
         return tex;
     }
 

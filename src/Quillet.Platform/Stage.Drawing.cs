@@ -17,7 +17,7 @@ public sealed partial class Stage
 
     private void DrawView(View v, float alpha, Rect clip)
     {
-        if (!v.ActiveSelf) return;
+        if (!v.ActiveSelf || v.Culled) return;
         float a = alpha * v.Alpha;
         if (a <= 0.001f) return;
         var world = v.GetWorldMatrix(WorldEpoch);

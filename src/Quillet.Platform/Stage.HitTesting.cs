@@ -14,7 +14,7 @@ public sealed partial class Stage
 
     private View? HitTest(View v, Vector2 p)
     {
-        if (!v.ActiveSelf || !v.BlocksRaycasts || v.Alpha <= 0.001f) return null;
+        if (!v.ActiveSelf || v.Culled || !v.BlocksRaycasts || v.Alpha <= 0.001f) return null;
         if (v.ClipChildren && !v.ContainsWorldPoint(p)) return null;
         var children = v.Children;
         for (int i = children.Count - 1; i >= 0; i--)

@@ -68,6 +68,11 @@ public class View
     public bool Interactable { get; set; } = true;
     /// <summary>When true, children are drawn and hit only inside this view's rectangle.</summary>
     public bool ClipChildren { get; set; }
+    /// <summary>
+    /// Known to be off screen (a list entry scrolled away): drawing and hit testing leave it out with all
+    /// that is under it, without looking at its rectangle. Set by culling, which keeps it up to date.
+    /// </summary>
+    public bool Culled { get; set; }
 
     /// <summary>Sets anchors, pivot, position and size in one go.</summary>
     public View SetRect(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)

@@ -11,7 +11,8 @@ namespace Quillet.Bench.Window;
 /// one TrueType text a frame: both are built, then run in turn, pair after pair, under a virtual display, and
 /// each pair gives a ratio (game / bare). Medians and their spread are printed. Needs xvfb-run and GNU time.
 ///
-///   dotnet run -c Release --project bench/Quillet.Bench -- window [startup|idle|scroll|visit|all] [-n PAIRS]
+///   dotnet run -c Release --project bench/Quillet.Bench -- window [startup|idle|scroll|visit|all] [-n PAIRS] [--published]
+/// With --published both are published as players get the game (compiled ahead of time) and run from there.
 /// </summary>
 public static partial class WindowBench
 {
@@ -23,9 +24,11 @@ public static partial class WindowBench
     {
         string which = "all";
         int pairs = 7;
+        bool published = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "-n" && i + 1 < args.Length) pairs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--published") published = true;
             else which = args[i];
         }
         var content = GamePaths.FindContentRoot(AppContext.BaseDirectory);
@@ -34,14 +37,13 @@ public static partial class WindowBench
         foreach (var tool in new[] { "xvfb-run", "/usr/bin/time" })
             if (!OnPath(tool)) { Console.Error.WriteLine($"{tool} is needed (on Debian: apt-get install xvfb xauth time)."); return 2; }
 
-        var game = Build(root, "src/Quillet.Desktop", "Quillet.Desktop.dll");
-        var bare = Build(root, "bench/Quillet.BareWindow", "Quillet.BareWindow.dll");
-        if (game == null || bare == null) return 1;
-
         var scenarios = Scenarios().Where(s => which == "all" || s.Name == which).ToList();
         if (scenarios.Count == 0) { Console.Error.WriteLine($"No scenario named {which}: startup, idle, scroll, visit or all."); return 2; }
         var work = Directory.CreateTempSubdirectory("quillet-window-bench").FullName;
-        Console.WriteLine($"{pairs} pairs each, game / bare window, median [min - max]");
+        var game = published ? Publish(root, "src/Quillet.Desktop", "Quillet.Desktop", Path.Combine(work, "game")) : Build(root, "src/Quillet.Desktop", "Quillet.Desktop.dll");
+        var bare = published ? Publish(root, "bench/Quillet.BareWindow", "Quillet.BareWindow", Path.Combine(work, "bare")) : Build(root, "bench/Quillet.BareWindow", "Quillet.BareWindow.dll");
+        if (game == null || bare == null) return 1;
+        Console.WriteLine($"{pairs} pairs each, game / bare window ({(published ? "published, ReadyToRun" : "built with dotnet build, run with dotnet")}), median [min - max]");
         foreach (var s in scenarios)
         {
             var script = Path.Combine(work, s.Name + ".txt");
@@ -103,16 +105,31 @@ public static partial class WindowBench
         yield return new("visit", "every screen opened once (peak memory; the slowest frame is the game's own time)", visit.ToString(), 600, ["memory"]);
     }
 
+    /// <summary>Publishes a window as players would get it; the path of its program.</summary>
+    private static string? Publish(string root, string project, string program, string output)
+    {
+        if (!Dotnet(["publish", "-c", "Release", "--nologo", "-v", "q", "-p:PublishReadyToRun=true", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier,
+                "--self-contained", "false", "-o", output, Path.Combine(root, project)], project)) return null;
+        var path = Path.Combine(output, program);
+        return File.Exists(path) ? path : null;
+    }
+
     private static string? Build(string root, string project, string dll)
     {
-        var psi = new ProcessStartInfo("dotnet", ["build", "-c", "Release", "--nologo", "-v", "q", Path.Combine(root, project)])
+        if (!Dotnet(["build", "-c", "Release", "--nologo", "-v", "q", Path.Combine(root, project)], project)) return null;
+        var path = Path.Combine(root, project, "bin", "Release", "net10.0", dll);
+        return File.Exists(path) ? path : null;
+    }
+
+    private static bool Dotnet(string[] args, string project)
+    {
+        var psi = new ProcessStartInfo("dotnet", args)
         { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
         p.WaitForExit();
-        if (p.ExitCode != 0) { Console.Error.WriteLine($"building {project} failed:\n{output}"); return null; }
-        var path = Path.Combine(root, project, "bin", "Release", "net10.0", dll);
-        return File.Exists(path) ? path : null;
+        if (p.ExitCode != 0) Console.Error.WriteLine($"building {project} failed:\n{output}");
+        return p.ExitCode == 0;
     }
 
     private static Figures? RunBare(string dll, int frames, string work)
@@ -145,7 +162,9 @@ public static partial class WindowBench
     private static (Figures?, string) Timed(string dll, string[] args, string work)
     {
         var times = Path.Combine(work, "time.txt");
-        var psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1920x1080x24", "/usr/bin/time", "-f", "%e %U %S %M", "-o", times, "dotnet", dll, .. args])
+        // A published program runs by itself; a built one through dotnet.
+        string[] command = dll.EndsWith(".dll", StringComparison.Ordinal) ? ["dotnet", dll] : [dll];
+        var psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1920x1080x24", "/usr/bin/time", "-f", "%e %U %S %M", "-o", times, .. command, .. args])
         { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();

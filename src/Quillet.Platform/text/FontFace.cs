@@ -123,7 +123,7 @@ public sealed class FontSet
 
     /// <summary>
     /// Finds a sans-serif TrueType font covering Latin-1 and the bullet sign: the given path first,
-    /// then the system's fonts (fontconfig on Linux, the usual folders elsewhere).
+    /// then the system's fonts (the usual folders, then fontconfig on Linux).
     /// Returns null and a description of where it looked when none is found.
     /// </summary>
     public static FontSet? Locate(string? preferredPath, out string searched)
@@ -168,12 +168,13 @@ public sealed class FontSet
 
     private static IEnumerable<string> SystemCandidates(bool bold)
     {
-        var fc = FontConfigMatch(bold ? "sans-serif:bold" : "sans-serif");
-        if (fc != null) yield return fc;
+        // The usual places first: asking fontconfig starts a process, which costs more than the rest of the search.
         string[] names = bold
             ? ["/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf", "C:\\Windows\\Fonts\\segoeuib.ttf", "C:\\Windows\\Fonts\\arialbd.ttf", "/System/Library/Fonts/Supplemental/Arial Bold.ttf", "/Library/Fonts/Arial Bold.ttf"]
             : ["/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf", "/usr/share/fonts/dejavu/DejaVuSans.ttf", "C:\\Windows\\Fonts\\segoeui.ttf", "C:\\Windows\\Fonts\\arial.ttf", "/System/Library/Fonts/Supplemental/Arial.ttf", "/Library/Fonts/Arial.ttf"];
         foreach (var n in names) yield return n;
+        var fc = FontConfigMatch(bold ? "sans-serif:bold" : "sans-serif");
+        if (fc != null) yield return fc;
     }
 
     private static string? FontConfigMatch(string pattern)

@@ -77,7 +77,9 @@ public sealed class SetCanvasScaleForPlatform : Component
 }
 
 /// <summary>
-/// Stops drawing a list entry while it is off screen, keeping its height so the list does not move.
+/// Stops drawing a list entry while it is off screen, keeping its height so the list does not move. A culled
+/// entry costs the frame nothing (the stage does not even look at its rectangle or its children), and the
+/// entry looks again only when something moved.
 /// </summary>
 public sealed class UIScreenSpaceCulling : Component
 {
@@ -85,10 +87,10 @@ public sealed class UIScreenSpaceCulling : Component
     public List<Graphic> graphicComponents = new();
     public LayoutElement? layoutElementComponent;
     public View? rectTransform;
-    public Vector2[] objectCorners = new Vector2[4];
     public bool visibleOnScreen;
     public bool initialCheck;
     public bool autoFill;
+    private int checkedEpoch = -1;
 
     protected internal override void Start()
     {
@@ -109,28 +111,27 @@ public sealed class UIScreenSpaceCulling : Component
         View.CollectGraphics(graphicComponents);
     }
 
+    /// <summary>Whether any part of the entry lies on the screen (an entry wider or taller than the screen too).</summary>
     public bool CheckVisibility()
     {
         var stage = Stage;
         if (stage == null) return true;
-        View.GetWorldCorners(objectCorners);
-        for (int i = 0; i < 4; i++) objectCorners[i] = stage.Canvas.CanvasToScreenYUp(objectCorners[i]);
-        // An entry taller than the screen that covers it from below to above is on screen.
-        if (objectCorners[0].Y < 0 && objectCorners[1].Y > screenRect.Height) return true;
-        for (int i = 0; i < 4; i++)
-        {
-            var c = objectCorners[i];
-            if (c.X >= 0 && c.X < screenRect.Width && c.Y >= 0 && c.Y < screenRect.Height) return true;
-        }
-        return false;
+        var canvas = stage.Canvas.CanvasSize;
+        return View.WorldBounds.Overlaps(new Rect(0, 0, canvas.X, canvas.Y));
     }
 
     protected internal override void LateUpdate(float deltaTime)
     {
+        var stage = Stage;
+        if (stage == null) return;
+        // Nothing moved since the last look: the answer is the same.
+        if (initialCheck && stage.WorldEpoch == checkedEpoch) return;
         bool visible = CheckVisibility();
+        checkedEpoch = stage.WorldEpoch;
         if (initialCheck && visible == visibleOnScreen) return;
         initialCheck = true;
         visibleOnScreen = visible;
+        View.Culled = !visible;
         if (visible)
         {
             for (int i = 0; i < graphicComponents.Count; i++) graphicComponents[i].Enabled = true;
@@ -142,10 +143,20 @@ public sealed class UIScreenSpaceCulling : Component
         }
     }
 
+    protected internal override void OnDisable()
+    {
+        // Without its culling the entry draws as any view does: what it hid shows again.
+        if (initialCheck && !visibleOnScreen)
+            for (int i = 0; i < graphicComponents.Count; i++) graphicComponents[i].Enabled = true;
+        View.Culled = false;
+        initialCheck = false;
+    }
+
     public void Reset()
     {
         if (autoFill) AutoFill();
         initialCheck = false;
+        View.Culled = false;
         var all = new List<Graphic>();
         View.CollectGraphics(all);
         foreach (var g in all) g.Enabled = true;

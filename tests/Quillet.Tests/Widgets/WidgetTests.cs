@@ -235,6 +235,45 @@ public class ScreenFittingTests
         Assert.True(last.Height > 300);
     }
 
+    [Theory]
+    [InlineData("wider than the screen, in the middle", -200, 900, 1500, 100, true)]
+    [InlineData("taller than the screen", 100, -500, 200, 3000, true)]
+    [InlineData("half past the top edge", 100, 1900, 200, 100, true)]
+    [InlineData("just above the screen", 100, 1925, 200, 100, false)]
+    [InlineData("left of the screen", -400, 900, 300, 100, false)]
+    public void An_entry_is_drawn_when_any_part_of_it_is_on_screen(string where, float x, float y, float w, float h, bool drawn)
+    {
+        var stage = new Stage();
+        stage.Resize(new Vector2(540, 960));
+        var entry = stage.Root.CreateChild("Entry").SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
+        entry.AddComponent(new RectShape { Color = Rgba.White });
+        entry.CreateChild("Text").Stretch().AddComponent(new Label { Text = "hello", FontSize = 40 });
+        entry.AddComponent(new UIScreenSpaceCulling());
+        stage.Step(0.016f);
+
+        // A culled entry and what is under it are left out of the drawing altogether.
+        Assert.True(drawn == (stage.BuildDrawList().Count > 0), where);
+        Assert.Equal(!drawn, entry.Culled);
+    }
+
+    [Fact]
+    public void An_entry_whose_culling_is_switched_off_is_drawn_again()
+    {
+        var stage = new Stage();
+        stage.Resize(new Vector2(540, 960));
+        var entry = stage.Root.CreateChild("Entry").SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0, 3000), new Vector2(200, 100));
+        entry.AddComponent(new RectShape { Color = Rgba.White });
+        var culling = entry.AddComponent(new UIScreenSpaceCulling());
+        stage.Step(0.016f);
+        Assert.True(entry.Culled);
+
+        culling.Enabled = false;
+        entry.AnchoredPosition = new Vector2(0, 100);
+        stage.Step(0.016f);
+        Assert.False(entry.Culled);
+        Assert.Equal(DrawKind.Rect, stage.BuildDrawList().Items[0].Kind);
+    }
+
     [Fact]
     public void An_entry_covering_the_whole_screen_height_stays_drawn()
     {
