@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quillet.Apps.Browser;
+using Quillet.Apps.Contacts;
 using Quillet.Apps.Gallery;
+using Quillet.Apps.Messages;
 using Quillet.Apps.Home;
 using Quillet.Apps.Settings;
 using Quillet.Locks;
@@ -17,7 +19,7 @@ public static class PhoneBuilder
     /// <summary>Screens that stand until their app is built: view name and title key.</summary>
     public static readonly (string screen, string titleKey)[] PlaceholderScreens =
     [
-        ("MessagesListApp", "app-messages"), ("ContactsApp", "app-contacts"), ("EmailApp", "app-mail"),
+        ("EmailApp", "app-mail"),
         ("DatingApp", "app-tendra"),
         ("MusicPlayerApp", "app-music"), ("CalendarApp", "app-calendar"), ("WeatherApp", "app-weather"),
         ("DiaryApp", "app-diary"), ("CalculatorApp", "app-calculator"), ("CreditsApp", "app-credits"),
@@ -33,6 +35,7 @@ public static class PhoneBuilder
 
         var container = phone.CreateChild("AppContainer").Stretch(0, Theme.NavBarHeight, 0, Theme.StatusBarHeight);
         HomeBuilder.Build(container, game.Images, game.Config.Section("home"), game.Config.Section("calculator"));
+        BuildMessages(game, container);
         foreach (var (screen, key) in PlaceholderScreens) BuildPlaceholder(game, container, screen, key);
         BuildGallery(game, container);
         BuildBrowser(game, container);
@@ -49,6 +52,23 @@ public static class PhoneBuilder
         var popups = phone.CreateChild("PopupContainer").Stretch();
         LockBuilder.BuildKeypad(phone);
         return new PhoneViews { Border = border, Phone = phone, AppContainer = container, StatusBar = status, NavBar = nav, PopupLayer = popups, BorderFiller = borderFiller };
+    }
+
+    /// <summary>The messages list, the address book and the conversation screen each of them fills.</summary>
+    private static void BuildMessages(QuilletGame game, View container)
+    {
+        var c = game.Config.Section("colours");
+        var m = c["messages"];
+        var l = c["messagesList"];
+        var colours = new MessagesColours(
+            m["sent"].Colour(Rgba.Hex("#2F6FDE")), m["received"].Colour(Rgba.Hex("#E9ECF2")), m["draft"].Colour(Rgba.Hex("#F3B33D")),
+            m["sentText"].Colour(Rgba.White), m["receivedText"].Colour(Rgba.Hex("#1F2A3C")),
+            l["sent"].Colour(Rgba.Hex("#2F6FDE")), l["received"].Colour(Rgba.White));
+        var portraits = MessagesBuilder.LoadPortraits(game.Images, game.Options.Paths.Content("pictures"));
+        var listConversation = MessagesBuilder.BuildConversation(container, "MessagesFullApp", colours, game.Random);
+        var contactsConversation = MessagesBuilder.BuildConversation(container, "MessagesApp", colours, game.Random);
+        MessagesBuilder.BuildList(container, listConversation, portraits, game.Tables.ParseMessages, colours);
+        ContactsBuilder.Build(container, contactsConversation, portraits, game.Tables.ParseMessages);
     }
 
     private static void BuildGallery(QuilletGame game, View container)
