@@ -151,7 +151,6 @@ public static class MessagesBuilder
         var image = picture.AddComponent(new Image { Fit = ImageFit.Cover, CornerRadius = 24, Color = Rgba.White });
         var missing = Ui.Text(picture, "Missing", "", Theme.TextCaption, Theme.TextSecondary, TextAlign.Center, TextVerticalAlign.Middle);
         missing.View.Stretch(Theme.SpaceS, 0, Theme.SpaceS, 0);
-        MessageBlock? block = null;
         var pictureButton = picture.AddComponent(new Button { TargetGraphic = image });
         var send = Ui.Button(bubble, "SendButton", () => { }, colours.Sent, 40);
         var sendLabel = Ui.Text(send.View, "Label", "", Theme.TextBody, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, bold: true, wrap: false);
@@ -164,30 +163,16 @@ public static class MessagesBuilder
             picture = picture, pictureImage = image, sendButton = send.View,
         });
         bubble.AddComponent(new BubbleInnerLayout { row = layout });
-        block = row.AddComponent(new MessageBlock
+        var block = row.AddComponent(new MessageBlock
         {
             sentColor = colours.Sent, receivedColor = colours.Received, draftColor = colours.Draft,
             sentTextColor = colours.SentText, receivedTextColor = colours.ReceivedText,
             sender = sender, content = text, attachment = image, missingPicture = missing, date = time,
             sendDraftButton = send, sendLabel = sendLabel, background = bubble.GetComponent<RectShape>(), layout = layout, random = random,
         });
-        // Each copy's picture opens its own message's picture: the handler finds the block it belongs to.
-        pictureButton.OnClick.Set(() => { });
+        // A method of the block: each copy's picture opens its own message's picture.
+        pictureButton.OnClick.Set(block.OpenPicture);
         row.AddComponent(new UIScreenSpaceCulling());
-        row.AddComponent(new PictureTap { block = block, button = pictureButton });
         return row;
-    }
-}
-
-/// <summary>Binds a bubble's picture to its own <see cref="MessageBlock"/> once the bubble is made from the template.</summary>
-public sealed class PictureTap : Component
-{
-    public MessageBlock? block;
-    public Button? button;
-
-    protected internal override void Awake()
-    {
-        var b = block;
-        button?.OnClick.Set(() => b?.OpenPicture());
     }
 }
