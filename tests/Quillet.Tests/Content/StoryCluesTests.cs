@@ -61,6 +61,11 @@ public class StoryCluesTests
         Assert.Equal(date, Phone("calculator", "code").GetString());
         Assert.Contains(t.ParseForumPosts(), p => p.topic == "guilde-coulisses" && p.text.getInvariantText().Contains("date de naissance de Mamie Anne, jour mois année"));
         Assert.Contains(t.ParseForumTopics(), topic => topic.identifier == "guilde-coulisses" && topic.privacy == "private");
+        // The post is the player's only pointer before the lock: it must name the app where the code is typed, as the home screen labels it.
+        var ui = t.ParseInterface()!;
+        var reminder = t.ParseForumPosts().Single(p => p.topic == "guilde-coulisses" && p.text.getInvariantText().Contains("date de naissance de Mamie Anne"));
+        foreach (var language in LocalizationManager.supportedLanguages)
+            Assert.Contains(ui[language]["app-calculator"], reminder.text.getText(language), StringComparison.OrdinalIgnoreCase);
         Assert.Contains("diary", Phone("calculator", "folder", "apps").EnumerateArray().Select(a => a.GetString()));
     }
 
