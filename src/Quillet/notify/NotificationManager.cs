@@ -30,6 +30,8 @@ public sealed class NotificationManager
 
     /// <summary>Where the first notification card sits below the top edge, and how far apart cards stack.</summary>
     public float firstCardTop = 96, cardStep = 236;
+    /// <summary>The space between a card taller than usual (its text needs it) and the next one.</summary>
+    public float cardGap = 20;
     /// <summary>Cards beyond this many stay under the last place (older ones behind newer ones).</summary>
     public int visibleCardPlaces = 4;
 
@@ -42,6 +44,8 @@ public sealed class NotificationManager
         instance = this;
         this.stage = stage;
         this.save = save;
+        // Cards grow with the text size: stack them again at their new heights.
+        stage.TextScaleChanged += ArrangeCards;
     }
 
     /// <summary>Adds a handler to the table; screens call it while they are built, before the start-up replay.</summary>
@@ -139,17 +143,26 @@ public sealed class NotificationManager
         return view;
     }
 
-    /// <summary>Stacks the shown notification cards from the top, newest first.</summary>
+    /// <summary>
+    /// Stacks the shown notification cards from the top, newest first, each <see cref="cardStep"/> below the
+    /// one above it, or further when that card is taller than usual.
+    /// </summary>
     private void ArrangeCards()
     {
         if (mainCanvas == null) return;
         int place = 0;
+        float top = firstCardTop, lastTop = firstCardTop;
         for (int i = mainCanvas.ChildCount - 1; i >= 0; i--)
         {
             var child = mainCanvas.GetChild(i);
             if (!child.ActiveSelf || child.GetComponent<NotificationPopup>() == null) continue;
-            int slot = Math.Min(place++, visibleCardPlaces - 1);
-            child.AnchoredPosition = new Vector2(child.AnchoredPosition.X, -(firstCardTop + slot * cardStep));
+            if (place++ < visibleCardPlaces)
+            {
+                lastTop = top;
+                float width = mainCanvas.LocalRect.Width * (child.AnchorMax.X - child.AnchorMin.X) + child.SizeDelta.X;
+                top += MathF.Max(cardStep, LayoutUtility.PreferredHeight(child, width) + cardGap);
+            }
+            child.AnchoredPosition = new Vector2(child.AnchoredPosition.X, -lastTop);
         }
     }
 

@@ -23,6 +23,7 @@ public static class NotifyBuilder
         manager.confirmPopupTemplate = BuildConfirmTemplate(popupLayer, images);
         manager.firstCardTop = Theme.StatusBarHeight + 24;
         manager.cardStep = CardHeight + 20;
+        manager.cardGap = 20;
         LoadBannerColours(manager, phoneJson);
     }
 
@@ -32,6 +33,7 @@ public static class NotifyBuilder
         var view = Ui.Panel(layer, "NotificationBanner", Rgba.Hex("#2F6FDE"));
         view.SetRect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0), new Vector2(0, NotificationBanner.HiddenY), new Vector2(0, 110));
         var label = Ui.Text(view, "BannerText", "", Theme.TextStatus + 2, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, bold: true, wrap: false);
+        label.ShrinkToFit = true;   // one line across the phone, whatever the language and the text size
         label.View.Stretch(Theme.SpaceM, 0, Theme.SpaceM, 110 + NotificationBanner.ShownY);
         label.View.AddComponent(new InterfaceText());
         return view.AddComponent(new NotificationBanner());
@@ -43,18 +45,25 @@ public static class NotifyBuilder
         root.SetRect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -(Theme.StatusBarHeight + 24)),
             new Vector2(-2 * CardMargin, CardHeight));
         root.AddComponent(new RectShape { Color = Rgba.Clear });
+        // The card is CardHeight high, or taller when its text needs it (a long message at a large text size).
+        root.AddComponent(new LayoutElement { MinHeight = CardHeight });
+        root.AddComponent(new HeightFromChildren());
+        root.AddComponent(new ContentSizeFitter { Vertical = FitMode.Preferred });
         var shadow = Ui.Panel(root, "Shadow", Rgba.Hex("#00000038"), Theme.CornerRadius + 4);
         shadow.Stretch(-3, -9, -3, -1);
         var card = Ui.Panel(root, "Card", Theme.Surface, Theme.CornerRadius + 4).Stretch();
         card.GetComponent<RectShape>()!.RaycastTarget = false;
+        card.AddComponent(new HeightFromChildren());
         var button = root.AddComponent(new Button { TargetGraphic = card.GetComponent<RectShape>(), TintTarget = true, NormalColor = Theme.Surface, PressedColor = Theme.SurfaceAlt });
 
         var iconView = card.CreateChild("AppIcon").Box(new Vector2(0, 0.5f), new Vector2(128, 128), new Vector2(Theme.SpaceM, 0), new Vector2(0, 0.5f));
         var icon = iconView.AddComponent(new Image { Asset = images.Get("icons/messages.png"), Fit = ImageFit.Contain, RaycastTarget = false });
-        var name = Ui.Text(card, "AppName", "", Theme.TextCaption, Theme.TextSecondary, TextAlign.Left, TextVerticalAlign.Top, bold: true, wrap: false);
-        name.View.Stretch(Theme.SpaceM + 128 + Theme.SpaceM, CardHeight - 36 - 30, Theme.SpaceM, 30);
-        var text = Ui.Text(card, "Content", "", Theme.TextBody + 2, Theme.TextPrimary, TextAlign.Left, TextVerticalAlign.Top);
-        text.View.Stretch(Theme.SpaceM + 128 + Theme.SpaceM, 16, Theme.SpaceM, 30 + 36 + 10);
+        // The app's name above the message, in a column that makes the card as tall as they are.
+        var column = card.CreateChild("Text").Stretch(Theme.SpaceM + 128 + Theme.SpaceM, 16, Theme.SpaceM, 30);
+        column.AddComponent(new VerticalLayout { Spacing = 10 });
+        var name = Ui.Text(column, "AppName", "", Theme.TextCaption, Theme.TextSecondary, TextAlign.Left, TextVerticalAlign.Top, bold: true, wrap: false);
+        name.ShrinkToFit = true;
+        var text = Ui.Text(column, "Content", "", Theme.TextBody + 2, Theme.TextPrimary, TextAlign.Left, TextVerticalAlign.Top);
         var content = text.View.AddComponent(new InterfaceText());
 
         root.AddComponent(new NotificationPopup { content = content, validButton = button, appIcon = icon, appName = name, icons = images.Get });
@@ -88,7 +97,8 @@ public static class NotifyBuilder
     private static void ButtonLabel(View button, string key, Rgba color)
     {
         var l = Ui.Text(button, "Label", "", Theme.TextBody, color, TextAlign.Center, TextVerticalAlign.Middle, bold: true, wrap: false);
-        l.View.Stretch();
+        l.View.Stretch(Theme.SpaceS, 0, Theme.SpaceS, 0);
+        l.ShrinkToFit = true;
         l.View.AddComponent(new InterfaceText { key = key, refreshOnLanguageSelect = true });
     }
 

@@ -95,21 +95,51 @@ public sealed class TextSizeTests
         {
             game.OS.LoadApp(name, 1);
             game.Run(0.1);
-            foreach (var label in screen.GetComponentsInChildren<Label>())
-            {
-                if (label.Text.Length == 0 || !label.View.ActiveInHierarchy || label.Color.A < 0.01f) continue;
-                var r = label.View.LocalRect;
-                var ink = label.Geometry.Where(q => q.Kind == QuadKind.Glyph && q.Visible).ToList();
-                if (ink.Count == 0) continue;
-                float left = ink.Min(q => q.Left), right = ink.Max(q => q.Right), bottom = ink.Min(q => q.Bottom), top = ink.Max(q => q.Top);
-                // Quads are in the label's rectangle: x from 0 to its width, y from 0 (bottom) to its height.
-                // A letter's own overhang (the foot of a bold "J") is allowed, a line or a word outside is not.
-                float slack = 0.12f * label.ScaledFontSize;
-                if (left < -slack || right > r.Width + slack || bottom < -slack || top > r.Height + slack)
-                    problems.Add($"{name}: {Path(label.View, screen)} \"{label.DisplayText}\" draws over x {left:0}..{right:0}, y {bottom:0}..{top:0} of a {r.Width:0}x{r.Height:0} label");
-            }
+            problems.AddRange(TextOutsideItsLabel(screen, name));
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>Over the screens: two notification cards, the confirmation and a banner, at the largest size.</summary>
+    [Theory]
+    [MemberData(nameof(LanguagesAndWindows))]
+    public void At_the_largest_size_no_text_of_the_notification_cards_confirmation_and_banner_is_cut(string language, int width, int height)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetString(PreferenceKeys.CurrentLocale.Name, language);
+        prefs.SetString(PreferenceKeys.TextSize.Name, "Larger");
+        var game = TestGame.Create(prefs: prefs, screen: new Vector2(width, height));
+        game.Run(0.1);
+        var journal = new List<string>();
+        game.Notifications.Notify(new Quillet.Tests.Notify.RecordingIntent("a", journal), "popup-notif-new-password");
+        game.Notifications.Notify(new Quillet.Tests.Notify.RecordingIntent("b", journal), "popup-notif-maren");
+        game.Notifications.Confirm(new Quillet.Tests.Notify.RecordingIntent("c", journal), "settings-data-warning");
+        game.Notifications.Banner("network-not-in-range-warning", 5, "error");
+        game.Run(1);
+        var problems = TextOutsideItsLabel(game.Views.PopupLayer, "popups").ToList();
+        // Both cards are whole and apart: the newer one above, neither over the other.
+        var cards = game.Views.PopupLayer.Children.Where(c => c.ActiveSelf && c.GetComponent<Quillet.Notify.NotificationPopup>() != null).ToList();
+        Assert.Equal(2, cards.Count);
+        Assert.True(cards[1].WorldBounds.Min.Y >= cards[0].WorldBounds.Max.Y, $"the cards overlap: {cards[1].WorldBounds} over {cards[0].WorldBounds}");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>Every shown label under the root whose letters are drawn outside its rectangle.</summary>
+    private static IEnumerable<string> TextOutsideItsLabel(View root, string name)
+    {
+        foreach (var label in root.GetComponentsInChildren<Label>())
+        {
+            if (label.Text.Length == 0 || !label.View.ActiveInHierarchy || label.Color.A < 0.01f) continue;
+            var r = label.View.LocalRect;
+            var ink = label.Geometry.Where(q => q.Kind == QuadKind.Glyph && q.Visible).ToList();
+            if (ink.Count == 0) continue;
+            float left = ink.Min(q => q.Left), right = ink.Max(q => q.Right), bottom = ink.Min(q => q.Bottom), top = ink.Max(q => q.Top);
+            // Quads are in the label's rectangle: x from 0 to its width, y from 0 (bottom) to its height.
+            // A letter's own overhang (the foot of a bold "J") is allowed, a line or a word outside is not.
+            float slack = 0.12f * label.ScaledFontSize;
+            if (left < -slack || right > r.Width + slack || bottom < -slack || top > r.Height + slack)
+                yield return $"{name}: {Path(label.View, root)} \"{label.DisplayText}\" draws over x {left:0}..{right:0}, y {bottom:0}..{top:0} of a {r.Width:0}x{r.Height:0} label";
+        }
     }
 
     private static string Path(View v, View root)
