@@ -18,6 +18,8 @@ public sealed class CommandLine
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public bool Help { get; private set; }
+    /// <summary>The makers' keys (screenshots at a factor, language cycling) are on.</summary>
+    public bool Dev { get; private set; }
 
     public const string Usage = """
         Quillet: a phone you found, and the life inside it.
@@ -33,9 +35,11 @@ public sealed class CommandLine
           --content DIR        the game's content folder (found beside the program or above it otherwise)
           --font PATH          a sans-serif TrueType font to use instead of the system's
           --size WxH           window size in pixels at start (default 540x960)
+          --dev                the makers' keys: P captures the screen into the pictures folder by language,
+                               the keypad's 1 to 4 choose its factor, L cycles the language
           --help               show this text
 
-        In the window: F11 or Alt+Enter switches fullscreen.
+        In the window: F11 or Alt+Enter switches fullscreen, F12 saves a screenshot.
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -48,7 +52,10 @@ public sealed class CommandLine
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new UsageException($"The option {a} needs a value (see --help).");
-                return args[++i];
+                var v = args[++i];
+                if (string.IsNullOrWhiteSpace(v))
+                    throw new UsageException($"The option {a} needs a value, not an empty one (see --help).");
+                return v;
             }
             switch (a)
             {
@@ -83,6 +90,7 @@ public sealed class CommandLine
                     c.Width = w; c.Height = h;
                     break;
                 }
+                case "--dev": c.Dev = true; break;
                 case "--help": case "-h": case "-?": c.Help = true; break;
                 default: throw new UsageException($"Unknown option \"{a}\" (see --help).");
             }

@@ -1,3 +1,4 @@
+using Quillet.Persistence;
 using Quillet.Platform;
 using Quillet.Platform.Automation;
 using Quillet.Scene;
@@ -21,6 +22,25 @@ public static class Program
             Console.Error.WriteLine(problem);
             return code;
         }
+
+        // One game per data folder: a second copy would write over the first one's save and log.
+        DataFolderLock? folderLock;
+        try { folderLock = DataFolderLock.TryAcquire(paths.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The data folder {paths.DataDir} cannot be written ({e.Message}); choose another one with --data-dir.");
+            return SetupError;
+        }
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"Quillet is already running with the data folder {paths.DataDir}: switch to that window, or give this copy another folder with --data-dir.");
+            return SetupError;
+        }
+        using var heldLock = folderLock;
+        // What a killed save left behind; safe now that no other copy writes here.
+        AtomicFile.RemoveLeftovers(paths.Data(SaveIds.File));
+        AtomicFile.RemoveLeftovers(paths.Data(FilePreferences.FileName));
+        AtomicFile.RemoveLeftovers(paths.Data(Quillet.Notify.LocalProfileGameService.FileName));
 
         FileLogSink fileLogSink;
         try { fileLogSink = new FileLogSink(paths.DataDir); }

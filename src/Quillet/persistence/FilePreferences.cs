@@ -17,6 +17,8 @@ public sealed class FilePreferences : IPreferences
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private bool writesBlocked;
+    /// <summary>Set while writes fail (a full disk): logged once, not at every save.</summary>
+    private bool writeFailing;
     public string Path { get; }
 
     public FilePreferences(string path, Func<DateTime>? clock = null)
@@ -58,16 +60,30 @@ public sealed class FilePreferences : IPreferences
         try
         {
             AtomicFile.Write(Path, buffer.WrittenSpan);
+            writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The preferences file {Path} could not be written: {e.Message}");
+            if (!writeFailing) Log.Error($"The preferences file {Path} could not be written ({e.Message}); the last good one is kept.");
+            writeFailing = true;
         }
     }
 
     private void Read(Func<DateTime> clock)
     {
         byte[] bytes;
+        if (Directory.Exists(Path))
+        {
+            // A folder where the file goes would make every later write fail: move it out of the way.
+            var moved = AtomicFile.MoveAside(Path, clock());
+            if (moved != null) Log.Error($"The preferences file {Path} is a folder; it was kept as {moved} and defaults are used.");
+            else
+            {
+                writesBlocked = true;
+                Log.Error($"The preferences file {Path} is a folder that could not be moved aside; defaults are used and nothing is written there.");
+            }
+            return;
+        }
         try
         {
             if (!File.Exists(Path)) return;

@@ -24,6 +24,8 @@ public abstract class SaveStore : ISaveStore
     private Dictionary<string, Entry>? tags;
     /// <summary>Set when a damaged file could not be set aside: writing would destroy its only copy.</summary>
     private bool writesBlocked;
+    /// <summary>Set while saves fail (a full disk): the failure is logged once, not at every save.</summary>
+    private bool writeFailing;
 
     /// <summary>Where a value is encoded before it replaces the tag's old one.</summary>
     private ByteBuffer valueBuffer = new(1024);
@@ -179,6 +181,12 @@ public abstract class SaveStore : ISaveStore
             if (!DocumentExists()) return tags;
             bytes = ReadDocument();
         }
+        catch (SaveFormatException e)
+        {
+            // Not a file the game could ever read (a folder in its place): kept aside like a damaged save.
+            Damaged(e.Message);
+            return tags;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Unreadable for now (locked, no permission): keep the file untouched and do not write over it.
@@ -298,10 +306,18 @@ public abstract class SaveStore : ISaveStore
         try
         {
             WriteDocument(pieces);
+            if (writeFailing)
+            {
+                writeFailing = false;
+                Log.Info($"The save file {Location} is written again.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The save file {Location} could not be written: {e.Message}");
+            // The old file is still whole: say so once, and keep trying at each save without repeating it.
+            if (!writeFailing)
+                Log.Error($"The save file {Location} could not be written ({e.Message}); the last good save is kept, and later saves are tried again.");
+            writeFailing = true;
         }
     }
 }
@@ -323,10 +339,18 @@ public sealed class FileSaveStore : SaveStore
     public FileSaveStore(GamePaths paths) : this(paths.Data(SaveIds.File)) { }
 
     public override string Location => Path;
-    protected override bool DocumentExists() => File.Exists(Path);
-    protected override byte[] ReadDocument() => File.ReadAllBytes(Path);
+    protected override bool DocumentExists() => File.Exists(Path) || Directory.Exists(Path);
+    protected override byte[] ReadDocument()
+    {
+        if (Directory.Exists(Path)) throw new SaveFormatException("it is a folder, not a file");
+        return File.ReadAllBytes(Path);
+    }
     protected override void WriteDocument(IReadOnlyList<ReadOnlyMemory<byte>> pieces) => AtomicFile.Write(Path, pieces);
-    protected override void DeleteDocument() => File.Delete(Path);
+    protected override void DeleteDocument()
+    {
+        if (Directory.Exists(Path)) AtomicFile.MoveAside(Path, clock());
+        else File.Delete(Path);
+    }
     protected override string? SetDocumentAside() => AtomicFile.MoveAside(Path, clock());
 }
 

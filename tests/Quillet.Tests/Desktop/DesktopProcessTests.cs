@@ -36,6 +36,10 @@ public sealed class DesktopProcessTests
     [InlineData("--size", "big", "window size must look like 540x960")]
     [InlineData("--clock", "yesterday", "clock must look like 2016-01-31T22:00:00")]
     [InlineData("--seed", "x", "seed must be a whole number")]
+    [InlineData("--data-dir", "", "option --data-dir needs a value, not an empty one")]
+    [InlineData("--content", "", "option --content needs a value, not an empty one")]
+    [InlineData("--font", "", "option --font needs a value, not an empty one")]
+    [InlineData("--script", " ", "option --script needs a value, not an empty one")]
     public void A_missing_font_or_content_or_a_bad_option_is_one_sentence_and_exit_2(string option, string value, string message)
     {
         var tmp = GameProcess.TempDir();

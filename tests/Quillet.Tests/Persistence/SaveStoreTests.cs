@@ -238,7 +238,7 @@ public class AtomicFileReplaceTests
         var path = Path.Combine(dir, "save");
         Directory.CreateDirectory(path);   // a folder where the file should go: the rename cannot succeed
         Assert.ThrowsAny<IOException>(() => Quillet.Persistence.AtomicFile.Write(path, "{}"u8));
-        Assert.False(File.Exists(Quillet.Persistence.AtomicFile.TempPathFor(path)));
+        Assert.Empty(Directory.GetFiles(dir, Quillet.Persistence.AtomicFile.TempPatternFor(path)));
         Assert.True(Directory.Exists(path));
     }
 }
