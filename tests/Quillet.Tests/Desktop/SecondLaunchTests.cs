@@ -45,7 +45,7 @@ public sealed class SecondLaunchTests
             // Wait until the game holds its folder (its log appears once it has the lock).
             var until = DateTime.UtcNow.AddSeconds(60);
             while (!File.Exists(Path.Combine(data, "quillet.log")) && DateTime.UtcNow < until && !game.HasExited) Thread.Sleep(50);
-            Assert.False(game.HasExited, game.StandardError.ReadToEnd());
+            if (game.HasExited) Assert.Fail("the game stopped early: " + game.StandardError.ReadToEnd());
             Assert.Null(DataFolderLock.TryAcquire(data));
         }
         finally
