@@ -1,8 +1,5 @@
-using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using Quillet.Platform;
-using StbTrueTypeSharp;
-using static StbTrueTypeSharp.StbTrueType;
 
 namespace Quillet.Desktop;
 
@@ -17,19 +14,12 @@ internal readonly record struct GlyphSprite(int Page, int X, int Y, int Width, i
 /// <see cref="Upload"/>, once a frame: a screen full of new text costs one upload, not one per glyph.
 /// The glyphs of the first frame can be rasterised before the graphics device exists (<see cref="Attach"/>).
 /// </summary>
-internal sealed unsafe class GlyphCache : IDisposable
+internal sealed class GlyphCache : IDisposable
 {
     public const int PageSize = 1024;
     private const int MaxPages = 6;
 
-    private sealed class Face
-    {
-        public required stbtt_fontinfo Info;
-        public GCHandle Pin;
-    }
-
     private GraphicsDevice? device;
-    private readonly Dictionary<FontFace, Face> faces = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(FontFace, int codepoint, int quarterPixels), GlyphSprite> glyphs = new();
     /// <summary>Each page's texture, made at its first upload.</summary>
     private readonly List<Texture2D?> pages = new();
@@ -106,36 +96,17 @@ internal sealed unsafe class GlyphCache : IDisposable
         return g;
     }
 
-    private Face FaceOf(FontFace font)
-    {
-        if (faces.TryGetValue(font, out var f)) return f;
-        var pin = GCHandle.Alloc(font.Data, GCHandleType.Pinned);
-        var info = new stbtt_fontinfo();
-        byte* ptr = (byte*)pin.AddrOfPinnedObject();
-        if (stbtt_InitFont(info, ptr, stbtt_GetFontOffsetForIndex(ptr, 0)) == 0)
-        {
-            pin.Free();
-            throw new InvalidDataException($"not a TrueType font: {font.Path}");
-        }
-        f = new Face { Info = info, Pin = pin };
-        faces[font] = f;
-        return f;
-    }
-
     /// <summary><paramref name="later"/>: not kept, to be rasterised again once the device is there (the first page is full).</summary>
     private GlyphSprite Rasterise(FontFace font, int codepoint, float pixelSize, out bool later)
     {
         later = false;
-        var face = FaceOf(font);
-        float scale = stbtt_ScaleForPixelHeight(face.Info, pixelSize);
-        int x0, y0, x1, y1;
-        stbtt_GetCodepointBitmapBox(face.Info, codepoint, scale, scale, &x0, &y0, &x1, &y1);
+        // The face measures and draws from the font it checked when it was loaded.
+        var (x0, y0, x1, y1) = font.BitmapBox(codepoint, pixelSize);
         int w = x1 - x0, h = y1 - y0;
         if (w <= 0 || h <= 0) return new GlyphSprite(-1, 0, 0, 0, 0, x0, y0);
         if (w > PageSize - 2 || h > PageSize - 2) return new GlyphSprite(-1, 0, 0, 0, 0, x0, y0);
         if (!Fits(w, h) && device == null) { later = true; return new GlyphSprite(-1, 0, 0, 0, 0, x0, y0); }
-        if (bitmap.Length < w * h) bitmap = new byte[w * h * 2];
-        fixed (byte* b = bitmap) stbtt_MakeCodepointBitmap(face.Info, b, w, h, w, scale, scale, codepoint);
+        font.Rasterise(codepoint, pixelSize, PageSize - 2, ref bitmap);
         var (page, px, py) = Place(w, h);
         for (int y = 0; y < h; y++)
         {
@@ -179,7 +150,5 @@ internal sealed unsafe class GlyphCache : IDisposable
     {
         foreach (var p in pages) p?.Dispose();
         pages.Clear();
-        foreach (var f in faces.Values) if (f.Pin.IsAllocated) f.Pin.Free();
-        faces.Clear();
     }
 }

@@ -33,6 +33,8 @@ public sealed unsafe class FontFace : IDisposable
     {
         Path = path;
         Data = data;
+        // The glyph reader trusts every offset in the file: a damaged one is refused before it reads any.
+        if (TrueTypeCheck.Problem(data) is { } problem) throw new InvalidDataException($"not a usable TrueType font ({problem}): {path}");
         pin = GCHandle.Alloc(data, GCHandleType.Pinned);
         info = new stbtt_fontinfo();
         byte* ptr = (byte*)pin.AddrOfPinnedObject();
@@ -45,6 +47,7 @@ public sealed unsafe class FontFace : IDisposable
         stbtt_GetFontVMetrics(info, &a, &d, &g);
         Ascent = a; Descent = d; LineGap = g;
         unitScale = stbtt_ScaleForPixelHeight(info, 1f);
+        GlyphCount = info.numGlyphs;
         Array.Fill(advanceCache, float.NaN);
     }
 
@@ -52,13 +55,27 @@ public sealed unsafe class FontFace : IDisposable
 
     public float Scale(float size) => unitScale * size;
 
+    /// <summary>The number of glyphs in the font.</summary>
+    public int GlyphCount { get; }
+
+    /// <summary>
+    /// The glyph drawn for a character: 0 (the missing-glyph box) when the font has none, or when its
+    /// character map names a glyph the font does not hold.
+    /// </summary>
+    public int GlyphIndex(int codepoint)
+    {
+        int g;
+        lock (readLock) g = stbtt_FindGlyphIndex(info, codepoint);
+        return (uint)g < (uint)GlyphCount ? g : 0;
+    }
+
     /// <summary>Baseline to the top of the tallest glyph, at this size.</summary>
     public float AscentAt(float size) => Ascent * unitScale * size;
     /// <summary>Baseline to the bottom of the lowest glyph (negative), at this size.</summary>
     public float DescentAt(float size) => Descent * unitScale * size;
     public float LineHeightAt(float size) => (Ascent - Descent + LineGap) * unitScale * size;
 
-    public bool HasGlyph(int codepoint) { lock (readLock) return stbtt_FindGlyphIndex(info, codepoint) != 0; }
+    public bool HasGlyph(int codepoint) => GlyphIndex(codepoint) != 0;
 
     /// <summary>Horizontal advance in font units.</summary>
     public float Advance(int codepoint)
@@ -75,8 +92,8 @@ public sealed unsafe class FontFace : IDisposable
 
     private float ReadAdvance(int codepoint)
     {
-        int adv, lsb;
-        lock (readLock) stbtt_GetCodepointHMetrics(info, codepoint, &adv, &lsb);
+        int adv, lsb, g = GlyphIndex(codepoint);
+        lock (readLock) stbtt_GetGlyphHMetrics(info, g, &adv, &lsb);
         return adv;
     }
 
@@ -86,7 +103,8 @@ public sealed unsafe class FontFace : IDisposable
         long key = ((long)left << 32) | (uint)right;
         if (kernCache.TryGetValue(key, out var k)) return k;
         float k2;
-        lock (readLock) k2 = stbtt_GetCodepointKernAdvance(info, left, right);
+        int g1 = GlyphIndex(left), g2 = GlyphIndex(right);
+        lock (readLock) k2 = stbtt_GetGlyphKernAdvance(info, g1, g2);
         return kernCache[key] = k2;
     }
 
@@ -96,9 +114,45 @@ public sealed unsafe class FontFace : IDisposable
         if (boxCache.TryGetValue(codepoint, out var b)) return b;
         int x0, y0, x1, y1;
         int found;
-        lock (readLock) found = stbtt_GetCodepointBox(info, codepoint, &x0, &y0, &x1, &y1);
+        int g = GlyphIndex(codepoint);
+        lock (readLock) found = stbtt_GetGlyphBox(info, g, &x0, &y0, &x1, &y1);
         if (found == 0) { x0 = y0 = x1 = y1 = 0; }
         return boxCache[codepoint] = (x0, y0, x1, y1);
+    }
+
+    /// <summary>The pixel box a character covers when drawn at <paramref name="pixelSize"/>, from the pen position (y down).</summary>
+    public (int X0, int Y0, int X1, int Y1) BitmapBox(int codepoint, float pixelSize)
+    {
+        int g = GlyphIndex(codepoint);
+        lock (readLock)
+        {
+            float scale = stbtt_ScaleForPixelHeight(info, pixelSize);
+            int x0, y0, x1, y1;
+            stbtt_GetGlyphBitmapBox(info, g, scale, scale, &x0, &y0, &x1, &y1);
+            return (x0, y0, x1, y1);
+        }
+    }
+
+    /// <summary>
+    /// Draws a character at a pixel size (the same size convention as layout) into an 8-bit coverage bitmap,
+    /// growing <paramref name="bitmap"/> when it is too small. Returns the bitmap's size and where its top-left
+    /// corner sits from the pen position (y down); a zero size for a blank or a glyph wider than
+    /// <paramref name="maxSide"/>.
+    /// </summary>
+    public (int Width, int Height, int X0, int Y0) Rasterise(int codepoint, float pixelSize, int maxSide, ref byte[] bitmap)
+    {
+        int g = GlyphIndex(codepoint);
+        lock (readLock)
+        {
+            float scale = stbtt_ScaleForPixelHeight(info, pixelSize);
+            int x0, y0, x1, y1;
+            stbtt_GetGlyphBitmapBox(info, g, scale, scale, &x0, &y0, &x1, &y1);
+            int w = x1 - x0, h = y1 - y0;
+            if (w <= 0 || h <= 0 || w > maxSide || h > maxSide) return (0, 0, x0, y0);
+            if (bitmap.Length < w * h) bitmap = new byte[w * h * 2];
+            fixed (byte* b = bitmap) stbtt_MakeGlyphBitmap(info, b, w, h, w, scale, scale, g);
+            return (w, h, x0, y0);
+        }
     }
 
     public void Dispose()
