@@ -155,6 +155,17 @@ public static class Program
             problem = $"The font file {Path.GetFullPath(o.FontPath)} given with --font does not exist.";
             return false;
         }
+        if (o.FontPath != null)
+        {
+            string? why;
+            try { why = TrueTypeCheck.Problem(File.ReadAllBytes(o.FontPath)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { why = e.Message; }
+            if (why != null)
+            {
+                problem = $"The font {Path.GetFullPath(o.FontPath)} given with --font could not be read as a TrueType font: {why}.";
+                return false;
+            }
+        }
         var found = FontSet.Locate(o.FontPath, out var searched);
         if (found == null)
         {

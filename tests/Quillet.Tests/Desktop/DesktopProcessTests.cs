@@ -51,6 +51,29 @@ public sealed class DesktopProcessTests
         Assert.Single(run.Errors.Trim().Split('\n'));
     }
 
+    [Theory]
+    [InlineData("a text file")]
+    [InlineData("a font cut in half")]
+    [InlineData("a font cut one byte short")]
+    public void A_font_that_is_not_a_whole_font_is_one_sentence_and_exit_2(string what)
+    {
+        var tmp = GameProcess.TempDir();
+        var good = File.ReadAllBytes(Quillet.Platform.FontSet.Default.Regular.Path);
+        var font = Path.Combine(tmp, "bad.ttf");
+        File.WriteAllBytes(font, what switch
+        {
+            "a text file" => "not a font"u8.ToArray(),
+            "a font cut in half" => good[..(good.Length / 2)],
+            _ => good[..^1],
+        });
+        var script = GameProcess.WriteScript(tmp, "s.txt", "wait 0.1\n");
+        var run = GameProcess.Run(["--headless", "--script", script, "--data-dir", Path.Combine(tmp, "d"), "--font", font], window: false);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"The font {font} given with --font could not be read as a TrueType font", run.Errors);
+        Assert.DoesNotContain("   at ", run.Errors);
+        Assert.Single(run.Errors.Trim().Split('\n'));
+    }
+
     [Fact]
     public void Content_without_its_tables_is_named_with_the_folder_looked_at()
     {
