@@ -101,6 +101,7 @@ internal sealed class InputMapper
         XKeys.Tab => Key.Tab,
         XKeys.F1 => Key.F1,
         XKeys.F11 => Key.F11,
+        XKeys.F12 => Key.F12,
         XKeys.L => Key.L,
         XKeys.P => Key.P,
         XKeys.D => Key.D,

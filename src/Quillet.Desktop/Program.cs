@@ -67,6 +67,7 @@ public static class Program
                 Fonts = fonts,
                 ClockStart = options.Clock,
                 Seed = options.Seed,
+                DevTools = options.Dev,
                 ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
             });
 

@@ -7,7 +7,7 @@ public enum Key
 {
     None,
     Escape, Return, Backspace, Space, Tab,
-    F1, F11, L, P, D,
+    F1, F11, F12, L, P, D,
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
     NumPad0, NumPad1, NumPad2, NumPad3, NumPad4, NumPad5, NumPad6, NumPad7, NumPad8, NumPad9,
     Left, Right, Up, Down,

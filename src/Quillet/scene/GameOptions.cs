@@ -20,6 +20,8 @@ public sealed class GameOptions
     public IPreferences? Preferences { get; init; }
     /// <summary>The game service achievements go to; null uses the local profile in the data folder.</summary>
     public Quillet.Notify.IGameService? GameService { get; init; }
+    /// <summary>The makers' keys: P captures by language, the keypad sets its factor, L cycles the language (--dev).</summary>
+    public bool DevTools { get; init; }
     /// <summary>Window size in pixels at start.</summary>
     public System.Numerics.Vector2 ScreenSize { get; init; } = new(540, 960);
 }

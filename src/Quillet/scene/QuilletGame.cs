@@ -75,12 +75,17 @@ public sealed class QuilletGame
             // A link in a conversation opens its site in the phone's browser, from the home screen.
             OpenWebsite = name => new WebsiteOpenIntent(name, "", true).Execute(),
         });
-        Views.Phone.AddComponent(new Quillet.Devtools.ScreenshotHelper { host = options.Host, realNow = () => Clock.Now });
-        Views.Phone.AddComponent(new LanguageHotSwap
+        Views.Phone.AddComponent(new ScreenshotKey { host = options.Host, realNow = () => Clock.Now });
+        // The makers' keys (captures by language at a factor, language cycling) are not the player's.
+        if (options.DevTools)
         {
-            root = Views.Phone,
-            RefocusCurrentApp = () => OS.GetCurrentApp()?.GetComponent<AbstractApp>()?.OnFocus(),
-        });
+            Views.Phone.AddComponent(new Quillet.Devtools.ScreenshotHelper { host = options.Host, realNow = () => Clock.Now });
+            Views.Phone.AddComponent(new LanguageHotSwap
+            {
+                root = Views.Phone,
+                RefocusCurrentApp = () => OS.GetCurrentApp()?.GetComponent<AbstractApp>()?.OnFocus(),
+            });
+        }
         // Controls of the interface kit reach the sound and the browser through this, never through the shell.
         Stage.Root.AddComponent(new WidgetServices { PlaySound = name => OS.PlaySFX?.Invoke(name), OpenWebsite = name => OS.OpenWebsite?.Invoke(name) });
         Views.Phone.AddComponent(new RestartManager { saveStore = Save, host = options.Host });

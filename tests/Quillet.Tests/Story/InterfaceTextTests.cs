@@ -167,7 +167,7 @@ public class LanguageHotSwapPhoneTests
     [Fact]
     public void The_developer_key_refills_the_app_on_screen()
     {
-        var game = TestGame.Create(host: new Quillet.Platform.HeadlessHost { SystemLanguage = "fr-FR" });
+        var game = TestGame.Create(host: new Quillet.Platform.HeadlessHost { SystemLanguage = "fr-FR" }, devTools: true);
         game.OS.LoadApp("credits", 1);
         game.Run(0.1);
         var credits = game.OS.GetCurrentApp()!.GetComponent<Quillet.Scene.PlaceholderApp>()!;
