@@ -35,6 +35,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
     /// <summary>The game's own time of the slowest frame after the first (update, draw list and drawing; not the presenting).</summary>
     public double SlowestFrameMs { get; private set; }
     private long frameWork, totalWork;
+    private bool closed;
 
     public int ExitCode { get; private set; }
 
@@ -93,6 +94,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
         base.Initialize();
         if (!SdlButtonWatch.Install()) Log.Warning("Mouse clicks are read once a frame: a very quick click may be missed.");
         if (!SdlExposeWatch.Install(gate.Invalidate)) Log.Warning("The window cannot tell when it is uncovered: it draws every frame.");
+        X11Watch.Install(() => game?.Close());
         host.Capture = Capture;
         if (firstGame != null && firstGameAudio != null)
         {
@@ -200,6 +202,14 @@ public sealed class QuilletWindow : Game, IScriptTarget
         }
 
         if (host.QuitRequested) { Exit(); return; }
+        if (X11Watch.WindowLost)
+        {
+            // The window was destroyed from outside: save as the game's own Quit does, then end here, since
+            // taking down a window that no longer exists would only meet more X errors on the way out.
+            closed = true;
+            game.Close();
+            Environment.Exit(0);
+        }
         if (host.RestartRequested)
         {
             host.RestartRequested = false;
@@ -281,6 +291,17 @@ public sealed class QuilletWindow : Game, IScriptTarget
         using var file = File.Create(path);
         new ImageWriter().WritePng(pixels, w, h, ColorComponents.RedGreenBlueAlpha, file);
         return true;
+    }
+
+    /// <summary>However the game ends (its Quit, the window's close button, the window taken away), it saves first.</summary>
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (!closed)
+        {
+            closed = true;
+            game?.Close();
+        }
+        base.OnExiting(sender, args);
     }
 
     protected override void UnloadContent()

@@ -132,6 +132,17 @@ public sealed class QuilletGame
         return next;
     }
 
+    /// <summary>
+    /// The game is closing (its own Quit, or the window closed): the story clock and the preferences are
+    /// written now, so the minutes since the clock's last save are not lost.
+    /// </summary>
+    public void Close()
+    {
+        Views.Phone.GetComponentInChildren<Clock>(includeInactive: true)?.UpdateClock();
+        Preferences.Save();
+        Log.Info("Quillet closing");
+    }
+
     /// <summary>One frame of <paramref name="deltaTime"/> seconds.</summary>
     public void Frame(float deltaTime)
     {

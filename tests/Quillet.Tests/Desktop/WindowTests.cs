@@ -1,3 +1,4 @@
+using Quillet.Persistence;
 using System.Diagnostics;
 using System.Globalization;
 using StbImageSharp;
@@ -212,7 +213,7 @@ public sealed class WindowTests
     }
 
     [WindowFact]
-    public void A_mouse_click_and_a_key_reach_the_game_p_saves_a_screenshot_in_the_pictures_folder()
+    public void A_mouse_click_and_a_key_reach_the_game_p_saves_a_screenshot_in_the_pictures_folder_with_the_makers_keys()
     {
         if (GameProcess.Missing("xdotool") is { } why) throw new InvalidOperationException(why);
         var tmp = GameProcess.TempDir();
@@ -225,7 +226,7 @@ public sealed class WindowTests
         int clickX = (int)Math.Round((F(1) + F(3) / 2) * 0.5), clickY = (int)Math.Round(960 - (F(2) + F(4) / 2) * 0.5);
         // Played by hand, without a script: the game runs until it is stopped.
         var shell = GameProcess.WriteScript(tmp, "keys.sh", $"""
-            dotnet "{GameProcess.GameDll}" --data-dir "{Path.Combine(tmp, "data")}" &
+            dotnet "{GameProcess.GameDll}" --dev --data-dir "{Path.Combine(tmp, "data")}" &
             game=$!
             window=$(xdotool search --sync --name '^Quillet$' | head -1)
             sleep 1.5
@@ -248,6 +249,35 @@ public sealed class WindowTests
         // The click opened the settings: their header bar (#2E3A4B) is under the status bar.
         var header = Pixel(img, 20, 60);
         Assert.True(Math.Abs(header.r - 0x2E) + Math.Abs(header.g - 0x3A) + Math.Abs(header.b - 0x4B) < 10, $"no settings header at the top, found {header}");
+    }
+
+    [WindowFact]
+    public void F12_saves_a_screenshot_and_a_window_destroyed_from_outside_quits_cleanly_saving_the_clock()
+    {
+        if (GameProcess.Missing("xdotool") is { } why) throw new InvalidOperationException(why);
+        var tmp = GameProcess.TempDir();
+        var home = Directory.CreateDirectory(Path.Combine(tmp, "home")).FullName;
+        var data = Path.Combine(tmp, "data");
+        var shell = GameProcess.WriteScript(tmp, "close.sh", $"""
+            dotnet "{GameProcess.GameDll}" --data-dir "{data}" --clock 2016-01-31T22:00:00 &
+            game=$!
+            window=$(xdotool search --sync --name '^Quillet$' | head -1)
+            sleep 2
+            xdotool windowfocus --sync "$window" key F12
+            sleep 2
+            xdotool windowclose "$window"
+            wait $game
+            """);
+        var run = GameProcess.RunUnderDisplay("bash", [shell], env: new Dictionary<string, string> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = Path.Combine(home, ".config") });
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.DoesNotContain("X Error", run.Errors);
+        var shot = Assert.Single(Directory.GetFiles(Path.Combine(home, "Pictures", "Quillet"), "Quillet_2016-01-31_22-00-*.png"));
+        Assert.Equal((540, 960), (Load(shot).Width, Load(shot).Height));
+        Assert.Contains("Quillet closing", File.ReadAllText(Path.Combine(data, "quillet.log")));
+        // The story clock is saved at the close, not only every 20 seconds: the seconds played are kept.
+        var saved = ((ISaveStore)new FileSaveStore(Path.Combine(data, "save"))).Load(SaveTags.CurrentDate);
+        Assert.InRange(saved, new DateTime(2016, 1, 31, 22, 0, 2), new DateTime(2016, 1, 31, 22, 0, 19));
     }
 
     private static double MaxAmplitude(string wav)
