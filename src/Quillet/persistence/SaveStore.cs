@@ -348,8 +348,9 @@ public sealed class FileSaveStore : SaveStore
     protected override void WriteDocument(IReadOnlyList<ReadOnlyMemory<byte>> pieces) => AtomicFile.Write(Path, pieces);
     protected override void DeleteDocument()
     {
-        if (Directory.Exists(Path)) AtomicFile.MoveAside(Path, clock());
-        else File.Delete(Path);
+        // A folder standing where the save was is not deleted (it may hold anything): the erase fails and says so.
+        if (Directory.Exists(Path)) throw new IOException($"{Path} is a folder, not a save file");
+        File.Delete(Path);
     }
     protected override string? SetDocumentAside() => AtomicFile.MoveAside(Path, clock());
 }
