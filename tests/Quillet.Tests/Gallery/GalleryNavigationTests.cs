@@ -96,6 +96,33 @@ public class GalleryNavigationTests
     }
 
     [Fact]
+    public void An_attachment_opened_before_its_download_offers_the_download_button()
+    {
+        var save = new MemorySaveStore();
+        save.Set(SaveTags.CurrentDate, new DateTime(2016, 2, 1, 9, 0, 0));
+        var game = TestGame.Create(save: save);
+        var gallery = GalleryOf(game);
+        const string id = "IMG310120160931PM.jpg";
+        gallery.OpenPictureApp(gallery.entries.Single(e => e.identifier == id));
+        game.Run(0.1);
+        var screen = game.OS.GetCurrentApp()!;
+        var button = screen.Find("DownloadButton")!;
+        Assert.True(button.ActiveSelf);
+        Assert.Equal("Download", button.Find("Label")!.GetComponent<Label>()!.Text);
+
+        game.Tap(button);
+        Assert.True(game.Attachments.PreviouslyDownloaded(id));
+        Assert.False(button.ActiveSelf);
+        Assert.Equal("Downloaded on 01/02/2016", screen.Find("DownloadDate")!.GetComponent<Label>()!.Text);
+        game.Run(0.5);
+        Assert.Equal("Picture saved to Gallery", game.Notifications.banner!.View.GetComponentInChildren<Label>()!.Text);
+        // In the gallery, the picture is the newest one.
+        game.OS.LoadApp(AppNames.Gallery, 1);
+        var last = gallery.appContent!.Children.Last();
+        Assert.Equal("Thumb_" + id, last.Children.Last().Name);
+    }
+
+    [Fact]
     public void Selection_mode_hands_the_picture_back_and_ends_when_the_gallery_is_reached_another_way()
     {
         var game = TestGame.Create();

@@ -53,14 +53,15 @@ public sealed class ContactsApp : AbstractApp
         foreach (var contact in contacts)
         {
             var name = contact.name.getLocalizedText();
-            var initial = Initial(name);
+            // Compared as written in the heading: "bruno" and "Bea" share their "B" ("é" and "e" still differ).
+            var initial = Initial(name).ToUpperInvariant();
             if (initial != letter)
             {
                 letter = initial;
-                var heading = contactSeparatorTemplate.Clone(appContent, "Heading_" + letter.ToUpperInvariant());
+                var heading = contactSeparatorTemplate.Clone(appContent, "Heading_" + letter);
                 heading.SetActive(true);
                 var label = heading.GetComponentInChildren<Label>(includeInactive: true);
-                if (label != null) label.Text = letter.ToUpperInvariant();
+                if (label != null) label.Text = letter;
             }
             var entry = contactEntryTemplate.Clone(appContent, "Contact_" + contact.sanitizedName);
             entry.SetActive(true);

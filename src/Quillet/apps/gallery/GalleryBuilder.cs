@@ -10,6 +10,8 @@ public static class GalleryBuilder
 {
     public const float ThumbSize = 256;
     public const float ThumbSpacing = 6;
+    /// <summary>The height of the texts under a picture in the viewer.</summary>
+    public const float InfoHeight = 300;
     /// <summary>The folder of the gallery's pictures (under pictures/); thumbnails are in its "thumbs" folder.</summary>
     public const string PictureFolder = "gallery";
 
@@ -83,7 +85,7 @@ public static class GalleryBuilder
         var screen = Ui.Panel(container, "GalleryPictureApp", Rgba.Hex("#0E0F12")).Stretch();
         screen.Tag = "App";
 
-        var pagerView = screen.CreateChild("Pager").Stretch(0, 260, 0, 0);
+        var pagerView = screen.CreateChild("Pager").Stretch(0, InfoHeight, 0, 0);
         pagerView.ClipChildren = true;
         pagerView.AddComponent(new RectShape { Color = Rgba.Clear });
         var pages = pagerView.CreateChild("Pages");
@@ -98,7 +100,10 @@ public static class GalleryBuilder
         var current = Page("Current");
         var next = Page("Next");
 
-        var info = Ui.Panel(screen, "Info", Rgba.Hex("#1A1C22")).BottomBar(260);
+        // The picture's texts under it; the panel grows with them (larger text, the download button).
+        var info = Ui.Panel(screen, "Info", Rgba.Hex("#1A1C22")).BottomBar(InfoHeight);
+        info.AddComponent(new ContentSizeFitter { Vertical = FitMode.Preferred });
+        info.AddComponent(new LayoutElement { MinHeight = InfoHeight });
         info.AddComponent(new VerticalLayout { Padding = new Padding(Theme.SpaceL, Theme.SpaceL, Theme.SpaceM, Theme.SpaceM), Spacing = Theme.SpaceXS });
         var name = Ui.Text(info, "Name", "", Theme.TextBody, Theme.TextOnDark, bold: true, wrap: false);
         var date = Ui.Text(info, "Date", "", Theme.TextCaption, Theme.TextOnDark.WithAlpha(0.75f));
@@ -107,12 +112,18 @@ public static class GalleryBuilder
         GalleryPictureApp? app = null;
         Arrow(screen, "PrevButton", 0, "‹", () => app?.Step(-1));
         Arrow(screen, "NextButton", 1, "›", () => app?.Step(1));
+        var downloadButton = Ui.Button(info, "DownloadButton", () => app?.Download(), Theme.Accent, 40);
+        downloadButton.View.Height(96);
+        var downloadLabel = Ui.Text(downloadButton.View, "Label", "", Theme.TextBody, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, bold: true, wrap: false);
+        downloadLabel.View.Stretch();
+        Ui.Localize(downloadLabel, "gallery-picture-download");
+        downloadButton.View.SetActive(false);
 
         app = screen.AddComponent(new GalleryPictureApp
         {
             picture = current, prevPicture = prev, nextPicture = next,
             nameText = name, dateText = date, downloadText = download,
-            swipeController = pager, missingPicture = missingPicture,
+            swipeController = pager, missingPicture = missingPicture, downloadButton = downloadButton.View,
         });
         return app;
     }

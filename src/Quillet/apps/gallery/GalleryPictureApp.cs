@@ -15,6 +15,8 @@ public sealed class GalleryPictureApp : AbstractApp
     public Label? nameText, dateText, downloadText;
     public Pager? swipeController;
     public GalleryApp? galleryApp;
+    /// <summary>Shown for an attachment not downloaded yet (a picture opened from a message or a mail).</summary>
+    public View? downloadButton;
     /// <summary>Shown for a picture still to download (a placeholder picture when one is missing).</summary>
     public ImageAsset? missingPicture;
 
@@ -50,8 +52,23 @@ public sealed class GalleryPictureApp : AbstractApp
             downloadText.View.SetActive(entry.attachment);
             downloadText.Text = entry.attachment ? Text("gallery-picture-download-date") + " " + Day(entry.downloadDate) : "";
         }
+        downloadButton?.SetActive(entry.attachment && !(galleryApp?.attachments?.PreviouslyDownloaded(entry.identifier) ?? true));
         turning = false;
         swipeController?.GoToPage(1, animate: false);
+    }
+
+    /// <summary>The download button: the picture joins the gallery under today's in-story day.</summary>
+    public void Download()
+    {
+        if (shown == null || galleryApp?.attachments == null) return;
+        Quillet.Notify.SoundManager.instance?.PlaySFX("pop");
+        if (!galleryApp.attachments.Download(shown.identifier)) return;
+        Quillet.Notify.NotificationManager.instance?.Banner("notif-picture-downloaded", 3, "info");
+        // The download moved the picture in the gallery: its neighbours are looked up again.
+        var index = galleryApp.entries.FindIndex(e => e.identifier == shown.identifier);
+        if (index < 0) return;
+        galleryApp.selectedIndex = index;
+        Show(shown, galleryApp.GetPrev(index), galleryApp.GetNext(index));
     }
 
     /// <summary>The pager settled on a page: the side pages open the neighbour once the snap has ended.</summary>
