@@ -124,7 +124,8 @@ public sealed class GalleryApp : AbstractApp
                 separator.SetActive(true);
                 var label = separator.GetComponentInChildren<Label>(includeInactive: true);
                 if (label != null) label.Text = "- " + day + " -";
-                grid = gridTemplate.Clone(appContent, "Grid_" + day);
+                // Named by the day without slashes, so a script can address it by path.
+                grid = gridTemplate.Clone(appContent, "Grid_" + entry.downloadDate.ToString("yyyy-MM-dd", Clock.DisplayCulture));
                 grid.SetActive(true);
             }
             var thumb = thumbnailTemplate.Clone(grid, "Thumb_" + entry.identifier);
