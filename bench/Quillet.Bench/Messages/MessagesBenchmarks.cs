@@ -48,7 +48,7 @@ public class MessagesBenchmarks
         for (int i = 0; i < 120; i++) ScrollFrame();
 
         gallery = game.OS.GetApp<GalleryApp>(AppNames.Gallery)!;
-        foreach (var e in gallery.entries) game.Attachments.Download(e.identifier);
+        foreach (var id in gallery.entries.Select(e => e.identifier).ToList()) game.Attachments.Download(id);
     }
 
     /// <summary>Opens the conversation with the most messages, as a tap on its row does (before the screen lays out).</summary>

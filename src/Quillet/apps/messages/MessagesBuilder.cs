@@ -109,7 +109,7 @@ public static class MessagesBuilder
         var (portrait, initials) = Portrait(header, 112, 44);
         portrait.View.SetRect(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Theme.SpaceL, 0), new Vector2(112, 112));
         var title = Ui.Text(header, "AppTitle", "", Theme.TextSubtitle, Theme.TextOnDark, TextAlign.Left, TextVerticalAlign.Middle, bold: true, wrap: false);
-        var titleCut = Replace(title, 1);
+        var titleCut = Replace(title, 2);
         title.View.Stretch(Theme.SpaceL + 112 + Theme.SpaceM, 0, 200, 0);
 
         MessagesFullApp? app = null;
