@@ -2,7 +2,7 @@ using Xunit;
 
 namespace Quillet.Tests.Desktop;
 
-/// <summary>The phone at the largest text size, for people to judge: the home screen, the settings and a long list.</summary>
+/// <summary>The phone at the largest text size, for people to judge: the home screen, the settings and two long lists (credits, messages).</summary>
 [Collection("Window")]
 public sealed class TextSizeScreenshotTests
 {
@@ -15,7 +15,7 @@ public sealed class TextSizeScreenshotTests
     {
         var shots = GameProcess.ArtifactsDir("screenshots");
         string Shot(string what) => Path.Combine(shots, $"larger-{what}-{language.ToLowerInvariant()}-{width}x{height}.png");
-        var files = new[] { Shot("home"), Shot("settings"), Shot("textsize"), Shot("credits") };
+        var files = new[] { Shot("home"), Shot("settings"), Shot("textsize"), Shot("credits"), Shot("messages") };
         foreach (var f in files) File.Delete(f);
         var tmp = GameProcess.TempDir();
         var script = GameProcess.WriteScript(tmp, "larger.txt", $"""
@@ -41,6 +41,10 @@ public sealed class TextSizeScreenshotTests
             wait 0.3
             expect-visible SettingsIcon
             screenshot {files[0]}
+            tap MessageslistIcon
+            wait 0.5
+            expect-visible MessagesListApp
+            screenshot {files[4]}
             """);
         var run = GameProcess.Run(["--script", script, "--data-dir", Path.Combine(tmp, "data"), "--size", $"{width}x{height}", "--clock", "2016-01-31T22:00:00", "--seed", "1"], window: true);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
