@@ -119,11 +119,12 @@ public static class LockBuilder
 
         var buttons = card.CreateChild("Buttons");
         buttons.Height(130);
-        buttons.AddComponent(new HorizontalLayout { Spacing = Theme.SpaceM });
         var close = Ui.Button(buttons, "CloseButton", () => { }, Theme.SurfaceAlt, 24);
+        close.View.SetRect(new Vector2(0, 0), new Vector2(0.5f, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(-Theme.SpaceM / 2, 0));
         close.OnClick.RemoveAllListeners();
         ButtonLabel(close.View, "popup-cancel", Theme.TextPrimary);
         var valid = Ui.Button(buttons, "ValidButton", () => { }, Theme.Accent, 24);
+        valid.View.SetRect(new Vector2(0.5f, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(-Theme.SpaceM / 2, 0));
         valid.OnClick.RemoveAllListeners();
         ButtonLabel(valid.View, "popup-confirm", Theme.TextOnDark);
 

@@ -4,6 +4,7 @@ using Quillet.Apps.Contacts;
 using Quillet.Apps.Gallery;
 using Quillet.Apps.Messages;
 using Quillet.Apps.Home;
+using Quillet.Apps.Mail;
 using Quillet.Apps.Settings;
 using Quillet.Locks;
 using Quillet.Platform;
@@ -19,7 +20,6 @@ public static class PhoneBuilder
     /// <summary>Screens that stand until their app is built: view name and title key.</summary>
     public static readonly (string screen, string titleKey)[] PlaceholderScreens =
     [
-        ("EmailApp", "app-mail"),
         ("DatingApp", "app-tendra"),
         ("MusicPlayerApp", "app-music"), ("CalendarApp", "app-calendar"), ("WeatherApp", "app-weather"),
         ("DiaryApp", "app-diary"), ("CalculatorApp", "app-calculator"), ("CreditsApp", "app-credits"),
@@ -36,6 +36,8 @@ public static class PhoneBuilder
         var container = phone.CreateChild("AppContainer").Stretch(0, Theme.NavBarHeight, 0, Theme.StatusBarHeight);
         HomeBuilder.Build(container, game.Images, game.Config.Section("home"), game.Config.Section("calculator"));
         BuildMessages(game, container);
+        EmailBuilder.Build(container, EmailColours.From(game.Config.Section("colours")["email"]), game.Save, game.Tables.ParseEmail,
+            game.Images, game.Notifications, game.Random.NextDouble);
         foreach (var (screen, key) in PlaceholderScreens) BuildPlaceholder(game, container, screen, key);
         BuildGallery(game, container);
         BuildBrowser(game, container);

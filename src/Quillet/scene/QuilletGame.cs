@@ -120,6 +120,7 @@ public sealed class QuilletGame
         if (AchievementManager.instance == Achievements) AchievementManager.instance = null;
         if (LocalizationManager.instance == Localization) LocalizationManager.instance = null;
         if (CSVImportManager.instance == Tables) CSVImportManager.instance = null;
+        if (Quillet.Apps.Gallery.AttachmentManager.instance == Attachments) Quillet.Apps.Gallery.AttachmentManager.instance = null;
     }
 
     /// <summary>A new phone on the same options (the save store, the preferences, the window), after this one is shut down.</summary>

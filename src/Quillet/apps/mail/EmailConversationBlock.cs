@@ -1,0 +1,46 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Quillet.Platform;
+
+namespace Quillet.Apps.Mail;
+
+/// <summary>One conversation in a folder list: correspondent and mail count, subject, date, a one-line preview.</summary>
+public sealed class EmailConversationBlock : Component
+{
+    /// <summary>An attachment marker: "[" up to the next "]" on the same line.</summary>
+    public static readonly Regex Marker = new(@"\[.*?\]", RegexOptions.Compiled | RegexOptions.CultureInvariant);
+
+    public Label? contactText, subjectText, dateText, contentText;
+    public RectShape? border, background;
+    public Rgba borderColorInbox, borderColorSent, backgroundColorInbox, backgroundColorSent;
+    public View? attachmentIcon;
+
+    public void Show(EmailConversation conversation)
+    {
+        var latest = conversation.GetLatestEmail();
+        if (latest == null) return;
+        int shown = 0;
+        foreach (var e in conversation.emails)
+            if (e.folder != StoryWords.Waiting && e.folder != StoryWords.Waiting2) shown++;
+        if (contactText != null) contactText.Text = latest.contact.getLocalizedText() + " (" + shown.ToString(CultureInfo.InvariantCulture) + ")";
+        if (subjectText != null) subjectText.Text = latest.subject.getLocalizedText();
+        if (border != null)
+        {
+            if (latest.folder == StoryWords.Inbox) border.Color = borderColorInbox;
+            else if (latest.folder is StoryWords.Sent or StoryWords.Drafts) border.Color = borderColorSent;
+        }
+        if (dateText != null)
+            dateText.Text = latest.dateTime == DateTime.MinValue ? "" : latest.dateTime.ToString("dd/MM/yyyy", CultureInfo.InvariantCulture);
+        var text = latest.text.getLocalizedText();
+        attachmentIcon?.SetActive(conversation.hasAttachment);
+        if (conversation.hasAttachment) text = Marker.Replace(text, "");
+        if (contentText != null) contentText.Text = OneLine(text);
+    }
+
+    /// <summary>The start of a body on one line, for the preview (the label ends it with "...").</summary>
+    public static string OneLine(string text)
+    {
+        var s = text.Length > 160 ? text[..160] : text;
+        return string.Join(' ', s.Split(['\n', '\r'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    }
+}

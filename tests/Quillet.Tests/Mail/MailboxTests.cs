@@ -1,0 +1,154 @@
+using Quillet.Apps.Mail;
+using Quillet.Persistence;
+using Quillet.Platform;
+using Quillet.Shell;
+using Xunit;
+
+namespace Quillet.Tests.Mail;
+
+[Collection("Phone")]
+public class MailboxTests
+{
+    [Fact]
+    public void The_mailbox_stays_offline_until_the_network_is_seen_on_and_then_for_the_rest_of_the_run()
+    {
+        var kit = new MailKit(online: false);
+        kit.Open();
+        Assert.True(kit.App.offlineView!.ActiveInHierarchy);
+        kit.Tab("SentTab");
+        Assert.True(kit.App.offlineView.ActiveInHierarchy);
+        Assert.Equal("sent", kit.App.currentFolder);
+
+        WifiManager.instance!.Connected = true;
+        kit.Game.OS.Home();
+        kit.Open();
+        Assert.False(kit.App.offlineView.ActiveSelf);
+        Assert.NotEmpty(kit.Rows());   // the folder asked for while offline is the one listed
+
+        WifiManager.instance.Connected = false;
+        kit.Game.OS.Home();
+        kit.Open();
+        Assert.False(kit.App.offlineView.ActiveSelf);
+        Assert.NotEmpty(kit.Rows());
+
+        // The next run starts offline again whatever the network does.
+        kit.Relaunch();
+        kit.Open();
+        Assert.True(kit.App.offlineView!.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("InboxTab", "Vodozir est finaliste !", true)]       // an inbox mail with a sent reply
+    [InlineData("SentTab", "Vodozir est finaliste !", true)]        // ... is listed in both
+    [InlineData("InboxTab", "Bon anniversaire !", false)]           // a draft and a waiting answer
+    [InlineData("DraftsTab", "Bon anniversaire !", true)]
+    [InlineData("SentTab", "Fin de bail — état des lieux", false)]  // a sent mail answered: latest is inbox
+    [InlineData("InboxTab", "Fin de bail — état des lieux", true)]
+    [InlineData("TrashTab", "Votre compte sera suspendu", true)]
+    [InlineData("InboxTab", "Nouveau mot de passe", false)]         // only a waiting answer: in no folder
+    [InlineData("SentTab", "Nouveau mot de passe", false)]
+    [InlineData("DraftsTab", "Vodozir", false)]
+    public void Each_folder_lists_the_conversations_its_rule_selects(string tab, string frenchSubject, bool listed)
+    {
+        var kit = new MailKit();
+        kit.Open();
+        kit.Tab(tab);
+        var subject = kit.Conversation(frenchSubject).GetLatestEmail()!.subject.getLocalizedText();
+        Assert.Equal(listed, kit.Rows().Any(r => r.Split(" | ")[1] == subject));
+    }
+
+    [Fact]
+    public void Rows_are_newest_first_and_a_draft_shows_its_count_and_no_date()
+    {
+        var kit = new MailKit();
+        kit.Open();
+        var dates = kit.Rows().Select(r => DateTime.ParseExact(r.Split(" | ")[2], "dd/MM/yyyy", null)).ToList();
+        Assert.Equal(dates.OrderByDescending(d => d).ToList(), dates);
+        kit.Tab("DraftsTab");
+        Assert.Equal(["Maren Halvorsen (1) | Happy birthday! | "], kit.Rows());
+        Assert.Equal(kit.App.viewsDictionary["drafts"].container, kit.App.scrollView!.Content);
+    }
+
+    [Fact]
+    public void A_summary_never_shows_attachment_markers_and_shows_the_clip_for_the_whole_conversation()
+    {
+        var kit = new MailKit();
+        kit.Open();
+        foreach (var conversation in new[] { "Photos de Noël", "Vodozir est finaliste !", "Proposition : édition et résidence à Montréal" })
+        {
+            var c = kit.Conversation(conversation);
+            var row = kit.Row(c.GetLatestEmail()!.subject.getLocalizedText());
+            Assert.DoesNotContain("[", MailKit.Text(row, "Preview"));
+            Assert.Equal(c.hasAttachment, row.Find("AttachmentIcon")!.ActiveSelf);
+        }
+        // The residency thread's latest mail has no marker, but an earlier one does.
+        var residency = kit.Conversation("Proposition : édition et résidence à Montréal");
+        Assert.True(residency.hasAttachment);
+        Assert.False(residency.GetLatestEmail()!.hasAttachment);
+    }
+
+    [Fact]
+    public void Each_folder_comes_back_where_it_was_left_and_a_first_visit_starts_at_the_top()
+    {
+        var kit = new MailKit();
+        kit.Open();
+        kit.App.scrollView!.VerticalNormalizedPosition = 0.25f;
+        kit.Tab("SentTab");
+        Assert.Equal(1f, kit.App.scrollView.VerticalNormalizedPosition, 3);
+        kit.Tab("InboxTab");
+        Assert.Equal(0.25f, kit.App.scrollView.VerticalNormalizedPosition, 3);
+        // Rebuilding the folder on display leaves it where it is.
+        kit.App.ShowFolder("inbox");
+        Assert.Equal(0.25f, kit.App.scrollView.VerticalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void Back_closes_an_open_conversation_and_stays_then_leaves_the_app()
+    {
+        var kit = new MailKit();
+        kit.Game.OS.LoadApp(AppNames.Home, 1);
+        kit.Open();
+        kit.Row("Christmas photos").GetComponent<Button>()!.Press();
+        Assert.True(kit.App.conversationOpen);
+        kit.Game.Key(Key.Escape);
+        Assert.False(kit.App.conversationOpen);
+        Assert.Equal(AppNames.Email, kit.Game.OS.TopName);
+        Assert.True(kit.App.viewsDictionary["inbox"].container.ActiveSelf);
+        kit.Game.Key(Key.Escape);
+        Assert.Equal(AppNames.Home, kit.Game.OS.TopName);
+    }
+
+    [Fact]
+    public void A_folder_tab_tapped_while_a_conversation_is_open_closes_it_and_shows_that_folder()
+    {
+        var kit = new MailKit();
+        kit.Open();
+        kit.Row("Christmas photos").GetComponent<Button>()!.Press();
+        kit.Tab("TrashTab");
+        Assert.False(kit.App.conversationOpen);
+        Assert.False(kit.ConversationView.ActiveSelf);
+        Assert.Equal("trash", kit.App.currentFolder);
+        Assert.Contains(kit.Rows(), r => r.StartsWith("Service Gagnants"));
+    }
+
+    [Fact]
+    public void A_saved_mailbox_is_used_as_saved_and_an_unusable_one_gives_way_to_the_table()
+    {
+        var save = new MemorySaveStore();
+        var first = new MailKit(save: save);
+        first.Open();
+        first.App.SendDraft(first.Conversation("Bon anniversaire !").emails.First(e => e.folder == "drafts"));
+        var sentOrder = first.App.conversations.Select(c => c.subject.getInvariantText()).ToList();
+
+        first.Relaunch();
+        Assert.Equal(sentOrder, first.App.conversations.Select(c => c.subject.getInvariantText()).ToList());
+        Assert.Equal("sent", first.Conversation("Bon anniversaire !").emails[0].folder);
+
+        save.Set(SaveTags.EmailConversations, new List<EmailConversation>());
+        using var log = Log.Capture();
+        first.Relaunch();
+        Assert.Equal(40 - 0, first.App.conversations.Sum(c => c.emails.Count));
+        Assert.Equal("drafts", first.Conversation("Bon anniversaire !").emails[0].folder);
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("mail table is used instead"));
+    }
+}
