@@ -70,7 +70,7 @@ public sealed class MailKit
 
     public List<View> Blocks() => ConversationView.Children.Where(c => c.Name == "EmailBlock").ToList();
 
-    public static string Text(View v, string child) => v.Find(child)!.GetComponent<Label>()!.Text;
+    public static string Text(View v, string path) => v.FindPath(path)!.GetComponent<Label>()!.Text;
 
     public EmailConversation Conversation(string frenchSubject) => App.conversations.Single(c => c.subject.getInvariantText() == frenchSubject);
 }
