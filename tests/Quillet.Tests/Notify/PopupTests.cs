@@ -148,23 +148,23 @@ public class PopupTests
     public void The_phone_loads_the_waiting_list_at_start_and_a_later_handler_binds_through_the_table()
     {
         var save = new MemorySaveStore();
-        save.Set(SaveTags.PersistentNotifications, ["MarenNotification"]);
+        save.Set(SaveTags.PersistentNotifications, ["UnownedTestNotification"]);
         QuilletGame game;
         using (var log = Log.Capture())
         {
             game = TestGame.Create(save: save);
             // No screen owns this id on this phone yet: the table fault is named, and the phone starts.
-            Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("\"MarenNotification\" has no handler"));
+            Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("\"UnownedTestNotification\" has no handler"));
         }
-        Assert.Equal(["MarenNotification"], game.Notifications.waitingNotifications);
+        Assert.Equal(["UnownedTestNotification"], game.Notifications.waitingNotifications);
 
         NotificationPopup? raised = null;
-        game.Notifications.AddPersistentNotification("MarenNotification",
+        game.Notifications.AddPersistentNotification("UnownedTestNotification",
             () => raised = game.Notifications.Notify(new RecordingIntent("mail", []), "popup-notif-maren"));
-        game.Notifications.InvokePersistentNotification("MarenNotification", 0.5f, save: true);
+        game.Notifications.InvokePersistentNotification("UnownedTestNotification", 0.5f, save: true);
         game.Run(0.6);
         Assert.NotNull(raised);
         Assert.True(raised!.View.ActiveInHierarchy);
-        Assert.Equal(["MarenNotification", "MarenNotification"], save.Load(SaveTags.PersistentNotifications));
+        Assert.Equal(["UnownedTestNotification", "UnownedTestNotification"], save.Load(SaveTags.PersistentNotifications));
     }
 }
