@@ -136,6 +136,7 @@ public static class EmailBuilder
         button.View.SetRect(new Vector2(index * w, 0), new Vector2((index + 1) * w, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var label = Ui.Text(button.View, "Label", "", Theme.TextBody, Theme.TextPrimary, TextAlign.Center, TextVerticalAlign.Middle, bold: true, wrap: false);
         label.View.Stretch(8, 8, 8, 0);
+        label.ShrinkToFit = true;   // long folder names in larger text sizes stay inside their tab
         Ui.Localize(label, "email-folder-" + folder);
         var underline = button.View.CreateChild("Underline");
         underline.SetRect(new Vector2(0.15f, 0), new Vector2(0.85f, 0), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(0, 8));
@@ -160,6 +161,7 @@ public static class EmailBuilder
         var sender = Line(top, "Sender", Theme.TextBody, Theme.TextPrimary, bold: true);
         var date = Ui.Text(top, "Date", "", Theme.TextCaption, Theme.TextSecondary, TextAlign.Right, TextVerticalAlign.Middle, wrap: false);
         date.View.SetRect(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(240, 0));
+        date.ShrinkToFit = true;
         date.View.AddComponent(new LayoutElement { IgnoreLayout = true });
 
         var subjectRow = row.CreateChild("SubjectRow");
