@@ -166,7 +166,7 @@ public sealed class GalleryApp : AbstractApp
         var callback = OnSelectAttachment;
         if (callback == null)
         {
-            SoundManagerSfx("pop");
+            FakeOS.instance?.PlaySFX?.Invoke("pop");
             OpenPictureApp(entry);
             return;
         }
@@ -203,5 +203,4 @@ public sealed class GalleryApp : AbstractApp
         saveStore?.Set(SaveTags.GalleryEntry, entries);
     }
 
-    private static void SoundManagerSfx(string name) => Quillet.Notify.SoundManager.instance?.PlaySFX(name);
 }

@@ -61,7 +61,7 @@ public sealed class GalleryPictureApp : AbstractApp
     public void Download()
     {
         if (shown == null || galleryApp?.attachments == null) return;
-        Quillet.Notify.SoundManager.instance?.PlaySFX("pop");
+        FakeOS.instance?.PlaySFX?.Invoke("pop");
         if (!galleryApp.attachments.Download(shown.identifier)) return;
         Quillet.Notify.NotificationManager.instance?.Banner("notif-picture-downloaded", 3, "info");
         // The download moved the picture in the gallery: its neighbours are looked up again.
@@ -78,7 +78,7 @@ public sealed class GalleryPictureApp : AbstractApp
         turning = true;
         int direction = pageIndex == 0 ? -1 : 1;
         float delay = swipeController?.SnapDuration ?? 0;
-        if (Stage != null && delay > 0) Stage.Timers.After(delay, () => Turn(direction), View);
+        if (Stage != null && delay > 0) After(delay, () => Turn(direction));
         else Turn(direction);
     }
 

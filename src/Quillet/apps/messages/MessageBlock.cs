@@ -120,12 +120,12 @@ public sealed class MessageBlock : Component
     {
         // A second press before the bubble has changed must not send twice.
         if (messageRef == null || messageRef.sent != StoryWords.Draft) return;
-        SoundManager.instance?.PlaySFX("sendMessage");
+        FakeOS.instance?.PlaySFX?.Invoke("sendMessage");
         messageRef.sent = StoryWords.Sent;
         messageRef.dateTime = FakeOS.instance?.GetCurrentDate() ?? messageRef.dateTime;
         Show(messageRef);
         double delay = Between(random ?? Random.Shared, AnswerDelayMin, AnswerDelayMax);
-        Stage?.Timers.After(delay, MarenNotification, View);
+        if (Stage != null) After(delay, MarenNotification);
     }
 
     public void MarenNotification() =>
@@ -135,7 +135,7 @@ public sealed class MessageBlock : Component
     public void OpenPicture()
     {
         if (picture == null) return;
-        SoundManager.instance?.PlaySFX("pop");
+        FakeOS.instance?.PlaySFX?.Invoke("pop");
         AttachmentManager.Instance?.galleryApp?.OpenPictureApp(picture);
     }
 

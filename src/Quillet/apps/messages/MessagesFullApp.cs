@@ -104,7 +104,7 @@ public sealed class MessagesFullApp : AbstractApp
     /// <summary>The call button: the phone has no credit left.</summary>
     public void Call()
     {
-        SoundManager.instance?.PlaySFX("pop");
+        FakeOS.instance?.PlaySFX?.Invoke("pop");
         NotificationManager.instance?.Banner("insufficient-credit", 3, "error");
     }
 

@@ -81,7 +81,7 @@ public sealed class MessagesListApp : AbstractApp
             var c = contact;
             row.GetComponent<Button>()?.OnClick.Set(() =>
             {
-                SoundManager.instance?.PlaySFX("pop");
+                FakeOS.instance?.PlaySFX?.Invoke("pop");
                 OpenMessages(c);
             });
         }
