@@ -76,11 +76,28 @@ public sealed class FakeOS : Component
         realDate = LocalNow();
         gameDate = StoryStart;
         if (SaveStore != null && SaveStore.Exists(SaveTags.CurrentDate)) gameDate = SaveStore.Load(SaveTags.CurrentDate);
+        // A story time the clock could not run on from (centuries ahead, as only a damaged save holds) starts
+        // the story clock again instead of stopping it.
+        if (gameDate > LatestStoryDate)
+        {
+            Log.Error($"The saved story time {gameDate:yyyy-MM-dd HH:mm:ss} is out of reach of the clock; it starts again at {StoryStart:yyyy-MM-dd HH:mm}.");
+            gameDate = StoryStart;
+        }
         dateOffset = realDate - gameDate;
     }
 
-    /// <summary>The in-story now.</summary>
-    public DateTime GetCurrentDate() => LocalNow() - dateOffset;
+    /// <summary>The latest story time the clock starts from: it then has centuries to run before the calendar ends.</summary>
+    public static readonly DateTime LatestStoryDate = new(9000, 1, 1);
+
+    /// <summary>The in-story now; it stays on the calendar's last day rather than run off its end.</summary>
+    public DateTime GetCurrentDate()
+    {
+        var now = LocalNow();
+        long ticks = now.Ticks - dateOffset.Ticks;
+        if (ticks > DateTime.MaxValue.Ticks) return DateTime.MaxValue;
+        if (ticks < 0) return DateTime.MinValue;
+        return new DateTime(ticks, now.Kind);
+    }
 
     public void LoadApp(string appName, float scrollTo)
     {

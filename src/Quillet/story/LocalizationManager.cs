@@ -49,9 +49,14 @@ public sealed class LocalizationManager
         this.tables = tables;
         // A stored choice is used as it is; without one the system's language is taken, and nothing is
         // stored until the player chooses.
-        CurrentLocale = preferences.HasKey(LocalePreference)
-            ? preferences.GetString(LocalePreference)
-            : GetSystemLanguage();
+        var stored = preferences.HasKey(LocalePreference) ? preferences.GetString(LocalePreference) : null;
+        if (stored != null && Array.IndexOf(supportedLanguages, stored) < 0)
+        {
+            // Not one of the six (a hand-edited or damaged preference): every label would be missing.
+            Log.Warning($"The stored language \"{stored}\" is not one of the game's ({string.Join(", ", supportedLanguages)}); the system's language, {GetSystemLanguage()}, is used.");
+            stored = null;
+        }
+        CurrentLocale = stored ?? GetSystemLanguage();
     }
 
     /// <summary>
