@@ -84,251 +84,55 @@ public sealed partial class CSVImportManager
         return string.Empty;
     }
 
+    /// <summary>The file line (from 1) where the table line being imported starts; for the faults a handler logs.</summary>
+    public int CurrentFileLine { get; private set; }
+
     /// <summary>
     /// Reads the table file <paramref name="fileName"/> line by line into <paramref name="handler"/>.
-    /// A fault of the table (a column a line lacks, a <see cref="TableFaultException"/> from the handler)
-    /// stops the import at that line with an error in the log naming the table and the line; what the
-    /// handler stored before that line stays. Returns false when the import stopped on a fault.
+    /// A fault of the table (a column a line lacks, a <see cref="TableFaultException"/> from the handler, a
+    /// double quote that never closes) stops the import at that line with an error in the log naming the
+    /// table and the file line, as "Table FILE stopped at line N: reason"; what the handler stored before that
+    /// line stays. Returns false when the import stopped on a fault.
     /// </summary>
     public bool ImportTable(string fileName, TableLineHandler handler)
     {
         var text = LoadTableText(fileName);
-        int current = -1;
+        int nextLine = 1;
         int cellCount = 0;
+        CurrentFileLine = 1;
         try
         {
-            ReadTable(text, (index, cells) =>
+            TableReader.Read(text, (index, cells) =>
             {
-                current = index;
+                CurrentFileLine = nextLine;
+                nextLine += TableReader.LinesOf(cells);
                 cellCount = cells.Count;
                 handler(index, cells);
-            });
+            }, out int unclosed);
+            if (unclosed > 0)
+            {
+                Log.Error($"Table {fileName} stopped at line {unclosed}: a double quote opens there and is never closed, so the rest of the table was read as one text");
+                return false;
+            }
             return true;
         }
         catch (TableFaultException e)
         {
-            Log.Error($"Table {fileName} stopped at line {current}: {e.Message}");
+            Log.Error($"Table {fileName} stopped at line {CurrentFileLine}: {e.Message}");
         }
         catch (ArgumentOutOfRangeException)
         {
-            Log.Error($"Table {fileName} stopped at line {current}: the line has {cellCount} cells and lacks a column the table needs");
+            Log.Error($"Table {fileName} stopped at line {CurrentFileLine}: the line has {cellCount} cells and lacks a column the table needs");
         }
         catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException)
         {
-            Log.Error($"Table {fileName} stopped at line {current}: {e.Message}");
+            Log.Error($"Table {fileName} stopped at line {CurrentFileLine}: {e.Message}");
         }
         return false;
     }
 
-    // ---- Table reader ------------------------------------------------------------------------------
-
-    private static readonly SearchValues<char> PlainStops = SearchValues.Create(",\n\r\"");
-    private static readonly SearchValues<char> QuotedStops = SearchValues.Create("\"\r");
-
-    private enum Last : byte { Text, Comma, LineFeed, CarriageReturn, OpeningQuote, ClosingQuote }
-
-    /// <summary>
-    /// Reads a whole table text and delivers its lines to <paramref name="handler"/> (see
-    /// <see cref="TableLineHandler"/> for what a handler gets). The dialect of the game's tables:
-    /// a comma ends a cell and a line feed ends the line; a double quote anywhere in a cell switches to
-    /// quoted mode and is not kept; in quoted mode commas and line feeds are text, two double quotes
-    /// make one, and a lone double quote leaves quoted mode. Carriage returns are dropped wherever they stand.
-    /// At the end of the text, a last line without its line feed is delivered short when the text ends
-    /// on a character of a cell, padded when it ends on a comma or a closing double quote, and not at all
-    /// when it ends on an opening double quote, a comma or line feed inside quotes, or a carriage return.
-    /// Each read keeps its own state, so a handler may start another read.
-    /// </summary>
-    public static void ReadTable(ReadOnlySpan<char> text, TableLineHandler handler)
-    {
-        int n = text.Length;
-        if (n == 0) return;
-
-        var cells = new List<string>(24);
-        var cell = new CellText(text);
-        int width = -1;
-        int lineIndex = 0;
-        bool quoted = false;
-        Last last = Last.Text;
-        int i = 0;
-        try
-        {
-            while (i < n)
-            {
-                if (!quoted)
-                {
-                    int run = text.Slice(i).IndexOfAny(PlainStops);
-                    if (run < 0)
-                    {
-                        cell.Append(i, n - i);
-                        last = Last.Text;
-                        break;
-                    }
-                    if (run > 0) cell.Append(i, run);
-                    i += run;
-                    switch (text[i++])
-                    {
-                        case ',':
-                            cells.Add(cell.Take());
-                            last = Last.Comma;
-                            break;
-                        case '\n':
-                            cells.Add(cell.Take());
-                            Deliver(cells, ref width, ref lineIndex, handler);
-                            last = Last.LineFeed;
-                            break;
-                        case '\r':
-                            last = Last.CarriageReturn;
-                            break;
-                        default: // '"'
-                            quoted = true;
-                            last = Last.OpeningQuote;
-                            break;
-                    }
-                }
-                else
-                {
-                    int run = text.Slice(i).IndexOfAny(QuotedStops);
-                    if (run < 0)
-                    {
-                        cell.Append(i, n - i);
-                        last = Last.Text;
-                        break;
-                    }
-                    if (run > 0) cell.Append(i, run);
-                    i += run;
-                    if (text[i] == '\r')
-                    {
-                        i++;
-                        last = Last.CarriageReturn;
-                        continue;
-                    }
-                    // A double quote: doubled (carriage returns between the two are dropped) it is text,
-                    // otherwise it closes the quotes and the next character is read outside them.
-                    int next = i + 1;
-                    while (next < n && text[next] == '\r') next++;
-                    if (next < n && text[next] == '"')
-                    {
-                        cell.Append(i, 1);
-                        i = next + 1;
-                        last = Last.Text;
-                    }
-                    else
-                    {
-                        quoted = false;
-                        i++;
-                        last = Last.ClosingQuote;
-                    }
-                }
-            }
-
-            // The text is over: settle the line that had no line feed.
-            switch (last)
-            {
-                case Last.Text:
-                    char final = text[n - 1];
-                    if (quoted && (final == ',' || final == '\n')) break;
-                    cells.Add(cell.Take());
-                    DeliverShort(cells, ref width, ref lineIndex, handler);
-                    break;
-                case Last.Comma:
-                    Deliver(cells, ref width, ref lineIndex, handler);
-                    break;
-                case Last.ClosingQuote:
-                    cells.Add(cell.Take());
-                    Deliver(cells, ref width, ref lineIndex, handler);
-                    break;
-                // LineFeed: every line is out. CarriageReturn, OpeningQuote: the unfinished line is dropped.
-            }
-        }
-        finally
-        {
-            cell.Dispose();
-        }
-    }
-
-    private static void Deliver(List<string> cells, ref int width, ref int lineIndex, TableLineHandler handler)
-    {
-        if (width < 0) width = cells.Count;
-        else
-            while (cells.Count < width) cells.Add(string.Empty);
-        handler(lineIndex++, cells);
-        cells.Clear();
-    }
-
-    private static void DeliverShort(List<string> cells, ref int width, ref int lineIndex, TableLineHandler handler)
-    {
-        if (width < 0) width = cells.Count;
-        handler(lineIndex++, cells);
-        cells.Clear();
-    }
-
-    /// <summary>
-    /// The cell being read. A cell that is one unbroken stretch of the text (most cells) is cut from it
-    /// directly; one broken by quotes or carriage returns is gathered in a pooled buffer.
-    /// </summary>
-    private ref struct CellText
-    {
-        private readonly ReadOnlySpan<char> text;
-        private int start;
-        private int length;
-        private char[]? buffer;
-        private int buffered; // -1 while the cell is a single stretch of the text
-
-        public CellText(ReadOnlySpan<char> text)
-        {
-            this.text = text;
-            start = 0;
-            length = 0;
-            buffer = null;
-            buffered = -1;
-        }
-
-        public void Append(int from, int count)
-        {
-            if (buffered < 0)
-            {
-                if (length == 0) { start = from; length = count; return; }
-                if (from == start + length) { length += count; return; }
-                Reserve(length + count);
-                text.Slice(start, length).CopyTo(buffer);
-                buffered = length;
-            }
-            else Reserve(buffered + count);
-            text.Slice(from, count).CopyTo(buffer.AsSpan(buffered));
-            buffered += count;
-        }
-
-        private void Reserve(int size)
-        {
-            if (buffer != null && buffer.Length >= size) return;
-            var bigger = ArrayPool<char>.Shared.Rent(Math.Max(size, 256));
-            if (buffer != null)
-            {
-                if (buffered > 0) buffer.AsSpan(0, buffered).CopyTo(bigger);
-                ArrayPool<char>.Shared.Return(buffer);
-            }
-            buffer = bigger;
-        }
-
-        public string Take()
-        {
-            string s;
-            if (buffered >= 0)
-            {
-                s = buffered == 0 ? string.Empty : new string(buffer!, 0, buffered);
-                buffered = -1;
-            }
-            else s = length == 0 ? string.Empty : new string(text.Slice(start, length));
-            length = 0;
-            return s;
-        }
-
-        public void Dispose()
-        {
-            if (buffer != null) ArrayPool<char>.Shared.Return(buffer);
-            buffer = null;
-        }
-    }
+    /// <summary>Reads a whole table text into <paramref name="handler"/>: see <see cref="TableReader.Read(ReadOnlySpan{char}, TableLineHandler)"/>.</summary>
+    public static void ReadTable(ReadOnlySpan<char> text, TableLineHandler handler) => TableReader.Read(text, handler);
 
     // ---- Dates ---------------------------------------------------------------------------------------
 
@@ -381,8 +185,9 @@ public sealed partial class CSVImportManager
     /// The interface texts: for each language code, interface key to text. Read from the table on the first
     /// call; later calls return the same map. Column 1 holds the key, columns 2 to 7 the texts in
     /// "Fr", "En", "Es", "Pt", "De", "It"; line 0 is the header; nothing is trimmed or skipped.
-    /// Returns null when the table is faulty (a line lacking a column, a repeated key): the fault is logged
-    /// and the interface then shows its missing-translation texts.
+    /// A faulty line (too few cells, more cells than the header, a key already read) is logged with its file
+    /// line and left out; the other texts are kept, so one slip does not blank the whole interface.
+    /// Null only when the table stopped on a fault before any text was read.
     /// </summary>
     public Dictionary<string, Dictionary<string, string>>? ParseInterface()
     {
@@ -391,22 +196,54 @@ public sealed partial class CSVImportManager
             interfaceRead = true;
             foreach (var code in LocalizationManager.supportedLanguages)
                 interfaceData.Add(code, new Dictionary<string, string>(StringComparer.Ordinal));
-            interfaceOk = ImportTable(interfaceFile, ReadLineInterface);
+            interfaceKeyLines.Clear();
+            interfaceWidth = -1;
+            bool whole = ImportTable(interfaceFile, ReadLineInterface);
+            interfaceOk = whole || interfaceKeyLines.Count > 0;
         }
         return interfaceOk ? interfaceData : null;
     }
 
+    private readonly Dictionary<string, int> interfaceKeyLines = new(StringComparer.Ordinal);
+    private int interfaceWidth;
+
     private void ReadLineInterface(int lineIndex, List<string> cells)
     {
-        if (lineIndex == 0) return;
         var languages = LocalizationManager.supportedLanguages;
-        if (cells.Count < 2 + languages.Length)
-            throw new TableFaultException($"the line has {cells.Count} cells, an interface text needs {2 + languages.Length}");
-        var key = cells[1];
-        for (int l = 0; l < languages.Length; l++)
+        if (lineIndex == 0)
         {
-            if (!interfaceData[languages[l]].TryAdd(key, cells[2 + l]))
-                throw new TableFaultException($"the key \"{key}\" is repeated");
+            interfaceWidth = cells.Count;
+            if (cells.Count < 2 + languages.Length)
+                throw new TableFaultException($"the header has {cells.Count} cells, an interface text needs {2 + languages.Length}");
+            return;
         }
+        int line = CurrentFileLine;
+        int spans = TableReader.LinesOf(cells);
+        string quote = spans > 1 ? $" (a double quote opened on line {line} runs to line {line + spans - 1})" : "";
+        // A blank last line is the empty key with empty texts, as a blank line elsewhere is.
+        bool blank = cells.Count == 1 && cells[0].Length == 0;
+        if (cells.Count < 2 + languages.Length && !blank)
+        {
+            Log.Error($"Table {interfaceFile} line {line}: the line has {cells.Count} cells, an interface text needs {2 + languages.Length}{quote}; it is left out");
+            return;
+        }
+        if (TableReader.SwallowsLines(cells, interfaceWidth))
+        {
+            Log.Error($"Table {interfaceFile} line {line}: a double quote opened on line {line} runs to line {line + spans - 1} and takes in the table lines between; the line is left out");
+            return;
+        }
+        if (cells.Count > interfaceWidth)
+        {
+            Log.Error($"Table {interfaceFile} line {line}: the line has {cells.Count} cells, more than the header's {interfaceWidth}{quote}; it is left out");
+            return;
+        }
+        var key = blank ? "" : cells[1];
+        if (interfaceKeyLines.TryGetValue(key, out var first))
+        {
+            Log.Error($"Table {interfaceFile} line {line}: the key \"{key}\" is repeated (first on line {first}); the first is kept");
+            return;
+        }
+        interfaceKeyLines.Add(key, line);
+        for (int l = 0; l < languages.Length; l++) interfaceData[languages[l]][key] = blank ? "" : cells[2 + l];
     }
 }

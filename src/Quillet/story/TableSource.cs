@@ -26,7 +26,10 @@ public sealed class ContentTableSource : ITableSource
         try
         {
             // UTF-8 keeps the accented letters of all six languages; a byte-order mark is skipped.
-            return File.ReadAllText(location, System.Text.Encoding.UTF8);
+            var bytes = File.ReadAllBytes(location);
+            if (TableReader.FirstBadUtf8(bytes) is { } bad)
+                Log.Error($"Table {fileName} line {bad.Line}: the text is not valid UTF-8 there (at byte offset {bad.Offset}); the bad bytes show as \uFFFD");
+            return System.Text.Encoding.UTF8.GetString(bytes.AsSpan(bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

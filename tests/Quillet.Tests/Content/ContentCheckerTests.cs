@@ -89,6 +89,8 @@ public class ContentCheckerTests
         ["blank backer"] = (f => f.Tables["backers.csv"].Insert(1, ""), "tables/backers.csv", 2, "blank line"),
         ["game import stops on a diary date"] = (f => f.Tables["diary.csv"][1] = $"1,{Six("Journée")},4 décembre,happy", "tables/diary.csv", 2, "the game stops reading this table here"),
         ["interface key twice"] = (f => f.Tables["interface.csv"].Insert(3, $"3,month-1,{Six("Janvier")}"), "tables/interface.csv", 4, "already on line 2"),
+        ["interface stray quote swallowing lines"] = (f => { var t = f.Tables["interface.csv"]; t[2] = t[2].Replace(",link-text,", ",link-text,\""); t[4] += "\""; }, "tables/interface.csv", 3, "a double quote opened here runs over the table lines after it (to line 5)"),
+        ["interface quote never closed"] = (f => f.Tables["interface.csv"][2] = f.Tables["interface.csv"][2].Replace(",link-text,", ",link-text,\""), "tables/interface.csv", 3, "a double quote opens here and is never closed"),
         ["interface text missing a language"] = (f => f.Tables["interface.csv"][2] = "2,link-text,Ouvrir,Open,Abrir,Abrir,,Apri", "tables/interface.csv", 3, "no De text"),
         ["story interface key missing"] = (f => f.Tables["interface.csv"].RemoveAll(l => l.Contains(",forum-secret-question,")), "tables/interface.csv", 0, "\"forum-secret-question\""),
         ["phone.json names an interface key that does not exist"] = (f => f.PhoneJson = f.PhoneJson.Replace("web-recipes-title", "web-recipe-title"), "phone.json", 0, "/websites/4/titleKey: interface key \"web-recipe-title\" is not in interface.csv"),

@@ -51,18 +51,23 @@ public sealed class BrokenInterfaceTablePhoneTests : IDisposable
             .ToList();
 
     [Fact]
-    public void A_repeated_key_is_logged_and_the_phone_runs_on_showing_the_missing_language_text()
+    public void A_repeated_key_is_logged_at_its_file_line_and_the_phone_shows_every_other_text()
     {
-        File.WriteAllText(Path.Combine(root, "tables", "interface.csv"),
-            "note,key,Fr,En,Es,Pt,De,It\nx,app-mail,a,b,c,d,e,f\ny,app-mail,a,b,c,d,e,f\n");
+        var path = Path.Combine(root, "tables", "interface.csv");
+        var lines = File.ReadAllLines(path).ToList();
+        int settings = lines.FindIndex(l => l.Contains(",app-settings,"));
+        lines.Insert(settings + 1, "repeated,app-settings,R,Repeated,R,R,R,R");
+        File.WriteAllLines(path, lines);
         using var log = Log.Capture();
         var game = Start();
 
         var shown = ShownInterfaceTexts(game);
         Assert.NotEmpty(shown);
-        Assert.All(shown, text => Assert.Equal("Missing Translation : locale En not found", text));
-        Assert.Contains("Table interface.csv stopped at line 2: the key \"app-mail\" is repeated", log.Messages(LogLevel.Error));
-        Assert.Equal(1, log.Messages(LogLevel.Error).Count(m => m.StartsWith("Table interface.csv")));
+        Assert.DoesNotContain(shown, text => text.StartsWith("Missing Translation", StringComparison.Ordinal));
+        Assert.Contains("Settings", shown);
+        Assert.DoesNotContain("Repeated", shown);
+        var error = Assert.Single(log.Messages(LogLevel.Error), m => m.StartsWith("Table interface.csv"));
+        Assert.Equal($"Table interface.csv line {settings + 2}: the key \"app-settings\" is repeated (first on line {settings + 1}); the first is kept", error);
         Assert.Equal("home", game.OS.TopName);
     }
 

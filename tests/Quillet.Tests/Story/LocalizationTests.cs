@@ -65,16 +65,16 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void A_stored_choice_wins_over_the_system_language_even_when_it_is_not_a_game_language()
+    public void A_stored_choice_wins_over_the_system_language_unless_it_is_not_a_game_language()
     {
         var prefs = new MemoryPreferences();
         prefs.SetString("CurrentLocale", "Pt");
         Assert.Equal("Pt", Make(systemLanguage: "de", prefs: prefs).Manager.CurrentLocale);
 
+        // A stored code that is not one of the six would leave every label missing: the system's language is used.
         prefs.SetString("CurrentLocale", "Nl");
         var (manager, _, _) = Make(systemLanguage: "de", prefs: prefs);
-        Assert.Equal("Nl", manager.CurrentLocale);
-        Assert.Equal("Missing Translation : locale Nl not found", manager.GetText("interface", "summer"));
+        Assert.Equal("De", manager.CurrentLocale);
     }
 
     [Fact]
@@ -111,17 +111,24 @@ public class LocalizationTests
     }
 
     [Theory]
-    [InlineData("n,k,Fr,En,Es,Pt,De,It\nx,dup,a,b,c,d,e,f\ny,dup,a,b,c,d,e,f\n", "dup")]
-    [InlineData("n,k,Fr\nx,k,a,b,c,d,e,f\n\n", "2")]
-    [InlineData("n,k,Fr,En,Es,Pt,De,It\nx,k,a,b,c,d,e,f\nx,short,a,b", "2")]
-    public void A_faulty_interface_table_leaves_only_the_missing_locale_message_and_is_not_read_again(string table, string inError)
+    // A repeated key: the first text stays, the repeat is named with both file lines.
+    [InlineData("n,k,Fr,En,Es,Pt,De,It\nx,k,a,b,c,d,e,f\ny,k,A,B,C,D,E,F\n", "b", "line 3: the key \"k\" is repeated (first on line 2)")]
+    // A short last line is left out; the lines before it are kept.
+    [InlineData("n,k,Fr,En,Es,Pt,De,It\nx,k,a,b,c,d,e,f\nx,short,a,b", "b", "line 3: the line has 4 cells")]
+    // A stray quote swallows the lines after it up to the next quote: that one line is left out, naming where it opened.
+    [InlineData("n,k,Fr,En,Es,Pt,De,It\nx,k,a,b,c,d,e,f\nx,q,\"a,b,c,d,e,f\nx,r,a,b,c,d,e,f\nx,s,a,b,c,\"d,e,f\nx,t,a,b,c,d,e,f\n", "b", "line 3: a double quote opened on line 3 runs to line 5 and takes in the table lines between")]
+    // A quote that never closes: everything from it on is lost, the lines before it stay.
+    [InlineData("n,k,Fr,En,Es,Pt,De,It\nx,k,a,b,c,d,e,f\nx,q,\"a,b,c,d,e,f\nx,r,a,b,c,d,e,f\n", "b", "stopped at line 3: a double quote opens there and is never closed")]
+    // A header too short for the texts: nothing can be read.
+    [InlineData("n,k,Fr\nx,k,a,b,c,d,e,f\n\n", "Missing Translation : locale En not found", "stopped at line 1: the header has 3 cells")]
+    public void A_faulty_interface_line_is_logged_at_its_file_line_and_the_other_texts_stay(string table, string shownForK, string inError)
     {
         var (manager, _, source) = Make(table);
         using var log = Log.Capture();
-        Assert.Equal("Missing Translation : locale En not found", manager.GetText("interface", "k"));
-        Assert.Equal("Missing Translation : locale En not found", manager.GetText("interface", "k"));
+        Assert.Equal(shownForK, manager.GetText("interface", "k"));
+        Assert.Equal(shownForK, manager.GetText("interface", "k"));
         Assert.Equal(1, source.Reads["interface.csv"]);
-        Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith("Table interface.csv stopped at line") && m.Contains(inError));
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith("Table interface.csv ") && m.Contains(inError));
     }
 
     [Fact]

@@ -68,7 +68,7 @@ public class StoryTablesTests
 
         Assert.Single(Assert.Single(contacts).messages);
         Assert.True(tables.TableFailed("messages.csv"));
-        Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("messages.csv") && m.Contains("line 2"));
+        Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("messages.csv") && m.Contains("stopped at line 3"));
     }
 
     [Fact]
@@ -278,7 +278,7 @@ public class StoryTablesTests
         Assert.Equal(new DateTime(2016, 2, 2), diary[1].dateTime);
         Assert.Equal("sad", diary[1].mood);
         Assert.True(tables.TableFailed("diary.csv"));
-        Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("diary.csv") && m.Contains("line 3"));
+        Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("diary.csv") && m.Contains("stopped at line 4"));
     }
 
     [Fact]

@@ -55,7 +55,8 @@ public class TableImportTests
         Assert.Equal(["3", "6"], kept);
         var error = Assert.Single(log.Messages(LogLevel.Error));
         Assert.Contains("weather.csv", error);
-        Assert.Contains("line 3", error);
+        // File lines count from 1, the header being line 1: the short line is the file's fourth.
+        Assert.Contains("stopped at line 4", error);
     }
 
     [Fact]
@@ -69,6 +70,36 @@ public class TableImportTests
             if (index > 0) days.Add(CSVImportManager.dateStringToDateTime(cells[1]));
         }));
         Assert.Equal([new DateTime(2016, 2, 1)], days);
-        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("diary.csv") && m.Contains("line 2") && m.Contains("someday"));
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("diary.csv") && m.Contains("stopped at line 3") && m.Contains("someday"));
+    }
+}
+
+public sealed class TableEncodingTests
+{
+    [Fact]
+    public void Bytes_that_are_not_UTF8_are_named_with_their_file_line_and_the_table_is_still_read()
+    {
+        var root = Directory.CreateTempSubdirectory("quillet-utf8-").FullName;
+        Directory.CreateDirectory(Path.Combine(root, "tables"));
+        // "é" cut in half on the third line.
+        File.WriteAllBytes(Path.Combine(root, "tables", "diary.csv"), [.. "h,d\nx,ok\ny,caf"u8, 0xC3, .. "\nz,after\n"u8]);
+        var source = new ContentTableSource(new Quillet.Platform.GamePaths(root, root));
+        using var log = Log.Capture();
+        var text = source.Read("diary.csv", out _);
+        var error = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Equal("Table diary.csv line 3: the text is not valid UTF-8 there (at byte offset 14); the bad bytes show as \uFFFD", error);
+        Assert.EndsWith("z,after\n", text);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x61, 0x0A, 0x62 }, null, null)]
+    [InlineData(new byte[] { 0xFF }, 0, 1)]
+    [InlineData(new byte[] { 0x61, 0x0A, 0x0A, 0xE2, 0x82 }, 3, 3)]          // cut at the end of the file
+    [InlineData(new byte[] { 0x0A, 0xC3, 0xA9, 0x0A, 0xED, 0xA0, 0x80 }, 4, 3)]  // a lone surrogate's encoding
+    public void The_first_bad_byte_and_its_line_are_found(byte[] bytes, int? offset, int? line)
+    {
+        var bad = TableReader.FirstBadUtf8(bytes);
+        Assert.Equal(offset, bad?.Offset);
+        Assert.Equal(line, bad?.Line);
     }
 }

@@ -6,7 +6,7 @@ namespace Quillet.Tools.Content;
 
 public sealed partial class ContentChecker
 {
-    [GeneratedRegex(@"^Table (?<file>\S+) stopped at line (?<line>-?\d+): (?<reason>.*)$", RegexOptions.Singleline)]
+    [GeneratedRegex(@"^Table (?<file>\S+) (?<stop>stopped at )?line (?<line>-?\d+): (?<reason>.*)$", RegexOptions.Singleline)]
     private static partial Regex ImportFault();
 
     /// <summary>
@@ -48,16 +48,9 @@ public sealed partial class ContentChecker
             var m = ImportFault().Match(message);
             if (!m.Success) { Fault("tables", 0, "the game's import logs: " + message); continue; }
             string file = "tables/" + m.Groups["file"].Value;
-            int index = int.Parse(m.Groups["line"].Value, System.Globalization.CultureInfo.InvariantCulture);
-            Fault(file, FileLineOf(file, index), "the game stops reading this table here: " + m.Groups["reason"].Value);
+            // The game names the file line itself.
+            int line = int.Parse(m.Groups["line"].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Fault(file, Math.Max(0, line), (m.Groups["stop"].Success ? "the game stops reading this table here: " : "the game reads past this line: ") + m.Groups["reason"].Value);
         }
-    }
-
-    private int FileLineOf(string file, int index)
-    {
-        string path = Path.Combine(root, file);
-        if (index < 0 || !File.Exists(path)) return 0;
-        var records = TableText.Read(File.ReadAllText(path));
-        return index < records.Count ? records[index].FileLine : 0;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Quillet.Story;
 
 namespace Quillet.Tools.Content;
 
@@ -96,13 +97,25 @@ public sealed partial class ContentChecker
             return null;
         }
         string text;
-        try { text = File.ReadAllText(path, new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true)); }
-        catch (Exception e) when (e is IOException or System.Text.DecoderFallbackException or UnauthorizedAccessException)
+        try
         {
-            Fault(rel, 0, "cannot be read as UTF-8 text: " + e.Message);
+            var bytes = File.ReadAllBytes(path);
+            if (TableReader.FirstBadUtf8(bytes) is { } bad)
+            {
+                Fault(rel, bad.Line, $"is not valid UTF-8 text here (at byte offset {bad.Offset})");
+                return null;
+            }
+            text = new System.Text.UTF8Encoding(false).GetString(bytes);
+            if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fault(rel, 0, "cannot be read: " + e.Message);
             return null;
         }
         var records = TableText.Read(text);
+        TableReader.Read(text, static (_, _) => { }, out int unclosed);
+        if (unclosed > 0) Fault(rel, unclosed, "a double quote opens here and is never closed: the game reads the rest of the table as one text");
         if (records.Count == 0 || (hasHeader && records.Count == 1))
         {
             Fault(rel, 0, "table is empty");
@@ -115,6 +128,8 @@ public sealed partial class ContentChecker
         {
             if (r.Cells.Count < width)
                 Fault(rel, r.FileLine, $"line has {r.Cells.Count} cells, the table needs {width} (unfinished last line?)");
+            if (hasHeader && TableReader.SwallowsLines(r.Cells is List<string> l ? l : r.Cells.ToList(), records[0].Cells.Count))
+                Fault(rel, r.FileLine, $"a double quote opened here runs over the table lines after it (to line {r.FileLine + r.Cells.Sum(c => c.Count(ch => ch == '\n'))})");
             else if (hasHeader && r.Cells.Count > records[0].Cells.Count)
                 Fault(rel, r.FileLine, $"line has {r.Cells.Count} cells, more than the header's {records[0].Cells.Count} (an unquoted comma?)");
         }
