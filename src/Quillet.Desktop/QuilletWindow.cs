@@ -34,7 +34,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
     public long FramesPresented { get; private set; }
     /// <summary>The game's own time of the slowest frame after the first (update, draw list and drawing; not the presenting).</summary>
     public double SlowestFrameMs { get; private set; }
-    private long frameWork, totalWork;
+    private long frameWork, totalWork, updateStarted;
     private bool closed;
 
     public int ExitCode { get; private set; }
@@ -161,11 +161,15 @@ public sealed class QuilletWindow : Game, IScriptTarget
         if (game == null) return;
         if (FramesUpdated > 1)
         {
-            SlowestFrameMs = Math.Max(SlowestFrameMs, System.Diagnostics.Stopwatch.GetElapsedTime(0, frameWork).TotalMilliseconds);
+            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(0, frameWork).TotalMilliseconds;
+            SlowestFrameMs = Math.Max(SlowestFrameMs, ms);
+            // Longer than a frame lasts on screen: worth knowing which one (the log says what the phone did then).
+            if (ms > 16) Log.Info(FormattableString.Invariant($"Frame {FramesUpdated - 1} took {ms:F1} ms of the game's own time"));
             totalWork += frameWork;
         }
         frameWork = 0;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        updateStarted = started;
         FramesUpdated++;
         UpdateFrame(gameTime);
         frameWork += System.Diagnostics.Stopwatch.GetTimestamp() - started;
@@ -245,7 +249,20 @@ public sealed class QuilletWindow : Game, IScriptTarget
         var pp = GraphicsDevice.PresentationParameters;
         bool changed = gate.ShouldPresent(game.Stage.BuildDrawList(), pp.BackBufferWidth, pp.BackBufferHeight);
         frameWork += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        if (!changed) SleepUntilNextFrame();
         return changed && base.BeginDraw();
+    }
+
+    /// <summary>
+    /// A frame that is not presented does not wait for the display, and MonoGame's fixed step spins through
+    /// the last two milliseconds before the next update: sleep past that instead, so a still phone idles.
+    /// (A presented frame is not held: with vsync the wait for the display paces it.)
+    /// </summary>
+    private void SleepUntilNextFrame()
+    {
+        var due = System.Diagnostics.Stopwatch.GetElapsedTime(updateStarted);
+        int ms = (int)Math.Ceiling((TargetElapsedTime - due).TotalMilliseconds);
+        if (ms > 0) Thread.Sleep(Math.Min(ms, 100));
     }
 
     protected override void Draw(GameTime gameTime)
