@@ -15,7 +15,7 @@ public class InterfaceTableContentTests
             "message-from", "message-to", "app-name-messages", "link-text", "email-attachment",
             "notif-email-attachment-image-downloaded", "notif-email-attachment-audio-downloaded",
             "notif-picture-downloaded", "popup-password-incorrect", "splaschreen-tap", "weather-zip-code",
-            "dating-age", "gallery-picture-date", "gallery-picture-download-date",
+            "dating-age", "gallery-picture-date", "gallery-picture-download-date", "gallery-picture-download", "messages-send",
             "forum-login-tries-left-2", "forum-login-tries-left-1", "tendra-offline-warning", "insufficient-credit",
             "network-connected", "network-not-in-range-warning", "settings-data-warning", "popup-notif-maren",
             "popup-notif-tendra", "popup-notif-new-password", "popup-notif-dad", "forum-secret-question",

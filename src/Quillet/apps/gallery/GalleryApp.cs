@@ -43,8 +43,6 @@ public sealed class GalleryApp : AbstractApp
     public const string DatingConversationScreen = "DatingMessageFullApp";
 
     private bool imported;
-    /// <summary>Why the grid was built last, for the culling of rows not on screen.</summary>
-    private readonly List<View> builtViews = new();
 
     protected internal override void Start()
     {

@@ -1,6 +1,7 @@
 using Quillet.Notify;
 using Quillet.Platform;
 using Quillet.Shell;
+using Quillet.Widgets;
 
 namespace Quillet.Apps.Messages;
 
