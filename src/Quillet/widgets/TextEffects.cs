@@ -28,10 +28,15 @@ public sealed class TextWithEllipsis : Label
         base.BuildGeometry(output);
     }
 
-    protected internal override void Update(float deltaTime)
+    protected internal override void Update(float deltaTime) => Settle();
+
+    /// <summary>
+    /// Measures the text now and shortens it if it is too long, so that a text changed this frame is checked
+    /// before it is ever drawn, a list can be laid out at its final height at once (before restoring a scroll
+    /// position), and a phone that never draws (headless, the automation driver) lays it out as the window does.
+    /// </summary>
+    public void Settle()
     {
-        if (updatedText.Length == 0) return;
-        // Measure now so that a text changed this frame is checked before it is ever drawn.
         EnsureGeometry();
         if (updatedText.Length > 0 && updatedText != Text) Text = updatedText;
     }

@@ -165,6 +165,9 @@ public sealed class EmailApp : AbstractApp
         if (scrollView != null)
         {
             scrollView.StopMovement();
+            // The rows take their one-line height now, so the remembered position means the same place.
+            Stage?.EnsureLayout();
+            foreach (var line in container.GetComponentsInChildren<TextWithEllipsis>()) line.Settle();
             Stage?.EnsureLayout();
             scrollView.VerticalNormalizedPosition = entry.scroll;
         }

@@ -33,7 +33,8 @@ public sealed class EmailBlock : Component
         var prefix = LocalizationManager.instance?.GetText("interface", prefixKey) ?? prefixKey;
         if (contactText != null) contactText.Text = prefix + " " + entry.contact.getLocalizedText();
         if (subjectText != null) subjectText.Text = entry.subject.getLocalizedText();
-        if (contentText != null) contentText.Text = EmailConversationBlock.Marker.Replace(entry.text.getLocalizedText(), "");
+        // Markers stand on lines of their own: the lines they leave at the end are dropped too.
+        if (contentText != null) contentText.Text = EmailConversationBlock.Marker.Replace(entry.text.getLocalizedText(), "").TrimEnd();
         if (dateText != null)
             dateText.Text = entry.folder == StoryWords.Drafts ? "" : entry.dateTime.ToString("dd/MM/yyyy - hh:mm tt", DateCulture);
     }
