@@ -90,6 +90,7 @@ public static class PhoneBuilder
             host = game.Host,
             random = game.Random,
             attachments = game.Attachments,
+            notifications = game.Notifications,
         });
     }
 

@@ -184,6 +184,7 @@ public static class ForumBuilder
         app.secretMessage = Message(secretForm, "SecretMessage", ErrorTint, ErrorText, "forum-secret-wrong");
 
         app.secretSentMessage = Message(body, "SecretSentMessage", SuccessTint, SuccessText, "forum-secret-sent");
+        services.notifications?.AddPersistentNotification(ForumLoginWebsite.NotificationId, app.NewPasswordReceivedNotification);
         app.loginObjects = [loginForm];
         app.secretObjects = [secretForm];
         return root.AddComponent(app);

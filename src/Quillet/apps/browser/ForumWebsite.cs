@@ -2,11 +2,12 @@ using Quillet.Persistence;
 using Quillet.Platform;
 using Quillet.Shell;
 using Quillet.Story;
+using Quillet.Widgets;
 
 namespace Quillet.Apps.Browser;
 
 /// <summary>
-/// The forum's topic list. Rows are made afresh from the template at each showing, coloured by position;
+/// The forum's topic list. Its rows are filled afresh at each showing (from pooled views), coloured by position;
 /// tapping one marks it read and opens it, or the login page for a private topic while not logged in.
 /// </summary>
 public sealed class ForumWebsite : AbstractApp, IBrowserPage
@@ -23,6 +24,8 @@ public sealed class ForumWebsite : AbstractApp, IBrowserPage
     public Rgba[] topicIconBackgroundColors = [Rgba.Hex("#2F6FDE")];
     public Rgba[] topicBlockColors = [Rgba.White];
     public ImageAsset? lockIcon;
+    /// <summary>The rows, reused from one showing to the next: each is filled afresh, its tap bound anew.</summary>
+    private ViewPool? rowPool;
 
     public ISaveStore? saveStore;
     public Func<List<ForumTopic>> topicsTable = () => CSVImportManager.instance?.ParseForumTopics() ?? new();
@@ -62,12 +65,14 @@ public sealed class ForumWebsite : AbstractApp, IBrowserPage
     public void UpdateDisplay()
     {
         if (topicsContainer == null || topicRowTemplate == null) return;
-        topicsContainer.DestroyChildren();
+        rowPool ??= new ViewPool(topicRowTemplate, topicsContainer);
+        rowPool.UnspawnAll();
         for (int i = 0; i < topics.Count; i++)
         {
             var topic = topics[i];
-            var row = topicRowTemplate.Clone(topicsContainer, "Topic_" + topic.identifier);
-            row.SetActive(true);
+            var row = rowPool.Spawn();
+            row.Name = "Topic_" + topic.identifier;
+            row.SetAsLastSibling();
             if (row.GetComponent<RectShape>() is { } block) block.Color = Cycle(topicBlockColors, i);
             SetText(row, "Title", topic.name.getLocalizedText());
             SetText(row, "Text", "");
@@ -93,8 +98,13 @@ public sealed class ForumWebsite : AbstractApp, IBrowserPage
                 if (lockView?.GetComponent<Image>() is { } lockImage) lockImage.Asset = lockIcon;
                 icon?.SetActive(false);
             }
+            else icon?.SetActive(true);
             lockView?.SetActive(isPrivate);
-            row.GetComponent<Button>()?.OnClick.AddListener(() => { playSfx("pop"); OpenTopic(topic); });
+            if (row.GetComponent<Button>() is { } button)
+            {
+                button.OnClick.RemoveAllListeners();
+                button.OnClick.AddListener(() => { playSfx("pop"); OpenTopic(topic); });
+            }
         }
     }
 
