@@ -150,10 +150,10 @@ public sealed class BrowserApp : AbstractApp
         progressLine.SetActive(true);
         progressLine.Alpha = 1;
         progressLine.AnchorMax = new System.Numerics.Vector2(0, progressLine.AnchorMax.Y);
-        Stage.Tweens.Number(0, 1, ProgressSeconds, t =>
+        TweenNumber(0, 1, ProgressSeconds, t =>
         {
             progressLine.AnchorMax = new System.Numerics.Vector2(t, progressLine.AnchorMax.Y);
             progressLine.Alpha = t < 0.8f ? 1 : (1 - t) / 0.2f;
-        }, this).SetEase(Ease.OutCubic).OnComplete(() => progressLine.SetActive(false));
+        }).SetEase(Ease.OutCubic).OnComplete(() => progressLine.SetActive(false));
     }
 }
