@@ -1,3 +1,4 @@
+using Quillet.Widgets;
 using Quillet.Notify;
 using Quillet.Platform;
 using Quillet.Shell;
