@@ -18,8 +18,6 @@ public sealed class BrowserServices
     public Quillet.Apps.Gallery.AttachmentManager? attachments;
     /// <summary>Where the login page's new-password notification is registered, so that it also fires after a restart.</summary>
     public Quillet.Notify.NotificationManager? notifications;
-    /// <summary>The intent that opens the forum's new-password mail, given its subject and the password.</summary>
-    public Func<string, string, Intent>? newPasswordIntent;
 }
 
 /// <summary>

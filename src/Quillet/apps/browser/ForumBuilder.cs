@@ -159,7 +159,6 @@ public static class ForumBuilder
             secretAnswer = config["secretAnswer"].String(),
             saveStore = services.save,
             random = services.random,
-            newPasswordIntent = services.newPasswordIntent,
         };
         if (app.initialPassword.Length == 0) Log.Error($"{config.FieldPath}.initialPassword is missing; the forum account starts with no password.");
 

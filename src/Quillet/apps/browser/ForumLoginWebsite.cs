@@ -142,5 +142,5 @@ public sealed class ForumLoginWebsite : AbstractApp, IBrowserPage
     }
 
     /// <summary>Makes the intent that opens the new-password mail (the mail app's), given its subject and the value to write in.</summary>
-    public Func<string, string, Intent>? newPasswordIntent;
+    public Func<string, string, Intent>? newPasswordIntent = (subject, value) => new EmailOpenIntent(subject, value);
 }
