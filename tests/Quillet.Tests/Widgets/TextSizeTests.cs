@@ -12,7 +12,7 @@ namespace Quillet.Tests.Widgets;
 public sealed class TextSizeTests
 {
     [Fact]
-    public void Choosing_a_size_relays_the_phone_out_keeps_the_choice_and_a_new_phone_without_the_save_starts_with_it()
+    public void Choosing_a_size_relays_the_phone_out_keeps_the_choice_and_erasing_the_data_keeps_it()
     {
         var prefs = new MemoryPreferences();
         var game = TestGame.Create(prefs: prefs);
@@ -34,8 +34,11 @@ public sealed class TextSizeTests
         game.Run(0.05);
         Assert.Equal(before * 1.4f, settingsLabel.Layout.ContentHeight, 1);
 
-        // Erasing the data deletes the save, not the preferences: a fresh phone on an empty save keeps the size.
-        var next = TestGame.Create(prefs: prefs, save: new MemorySaveStore());
+        // Erasing the data deletes the save and restarts the phone; the preferences stay, and so does the size.
+        Assert.True(RestartManager.RestartGame());
+        game.Run(1f / 60);
+        var next = game.FollowRestart();
+        Assert.NotSame(game, next);
         Assert.Equal(1.4f, next.Stage.TextScale);
         var radios = next.OS.existingApps[AppNames.TextSizeSettings].GetComponent<Quillet.Widgets.RadioGroup>()!;
         Assert.Equal("Larger", radios.currentSelected);
