@@ -56,9 +56,14 @@ public sealed class PhoneConfig
 
     public ConfigNode Section(string name)
     {
-        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty(name, out var e)) return new ConfigNode(this, name, e);
-        if (Loaded) Log.Error($"{Path}: section \"{name}\" is missing");
-        return new ConfigNode(this, name, default);
+        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty(name, out var e))
+        {
+            if (e.ValueKind == JsonValueKind.Object) return new ConfigNode(this, name, e);
+            Log.Error($"{Path}: section \"{name}\" is not a section of named values; its defaults are used");
+            return new ConfigNode(this, name, default, reported: true);
+        }
+        if (Loaded) Log.Error($"{Path}: section \"{name}\" is missing; its defaults are used");
+        return new ConfigNode(this, name, default, reported: Loaded);
     }
 
     public bool HasSection(string name) => root.ValueKind == JsonValueKind.Object && root.TryGetProperty(name, out _);
@@ -73,11 +78,20 @@ public readonly struct ConfigNode
     public string FieldPath { get; }
     public JsonElement Element { get; }
 
-    internal ConfigNode(PhoneConfig file, string path, JsonElement element)
+    /// <summary>The fault of this value was logged already (its section has the wrong shape): getters fall back quietly.</summary>
+    private readonly bool reported;
+
+    internal ConfigNode(PhoneConfig file, string path, JsonElement element, bool reported = false)
     {
         this.file = file;
         FieldPath = path;
         Element = element;
+        this.reported = reported;
+    }
+
+    private void Fault(string reason)
+    {
+        if (!reported) file.Fault(FieldPath, reason);
     }
 
     public bool Exists => Element.ValueKind != JsonValueKind.Undefined;
@@ -87,7 +101,9 @@ public readonly struct ConfigNode
         get
         {
             if (Element.ValueKind == JsonValueKind.Object && Element.TryGetProperty(name, out var e)) return new ConfigNode(file, FieldPath + "." + name, e);
-            return new ConfigNode(file, FieldPath + "." + name, default);
+            // A list, a number or null where named values belong: each value asked of it falls back, said here once.
+            if (Exists && Element.ValueKind != JsonValueKind.Object) file.Fault(FieldPath + "." + name, $"{FieldPath} is not a section of named values");
+            return new ConfigNode(file, FieldPath + "." + name, default, reported: Exists && Element.ValueKind != JsonValueKind.Object);
         }
     }
 
@@ -95,7 +111,7 @@ public readonly struct ConfigNode
     {
         if (Element.ValueKind != JsonValueKind.Array)
         {
-            if (Exists) file.Fault(FieldPath, "expected a list");
+            if (Exists) Fault("expected a list");
             yield break;
         }
         int i = 0;
@@ -105,30 +121,46 @@ public readonly struct ConfigNode
     public string String(string fallback = "")
     {
         if (Element.ValueKind == JsonValueKind.String) return Element.GetString() ?? fallback;
-        file.Fault(FieldPath, Exists ? "expected a text" : "missing");
+        Fault(Exists ? "expected a text" : "missing");
         return fallback;
     }
 
     public string? OptionalString() => Element.ValueKind == JsonValueKind.String ? Element.GetString() : null;
 
+    /// <summary>A number above zero (a size); anything else falls back, named in the log.</summary>
+    public float PositiveFloat(float fallback)
+    {
+        if (Element.ValueKind == JsonValueKind.Number && Element.GetSingle() is var v && v > 0 && float.IsFinite(v)) return v;
+        Fault(Exists ? (Element.ValueKind == JsonValueKind.Number ? $"{Element.GetRawText()} must be above zero" : "expected a number") : "missing");
+        return fallback;
+    }
+
+    /// <summary>A number of zero or more (a spacing); anything else falls back, named in the log.</summary>
+    public float NonNegativeFloat(float fallback)
+    {
+        if (Element.ValueKind == JsonValueKind.Number && Element.GetSingle() is var v && v >= 0 && float.IsFinite(v)) return v;
+        Fault(Exists ? (Element.ValueKind == JsonValueKind.Number ? $"{Element.GetRawText()} must not be below zero" : "expected a number") : "missing");
+        return fallback;
+    }
+
     public float Float(float fallback = 0)
     {
         if (Element.ValueKind == JsonValueKind.Number) return Element.GetSingle();
-        file.Fault(FieldPath, Exists ? "expected a number" : "missing");
+        Fault(Exists ? "expected a number" : "missing");
         return fallback;
     }
 
     public int Int(int fallback = 0)
     {
         if (Element.ValueKind == JsonValueKind.Number && Element.TryGetInt32(out var i)) return i;
-        file.Fault(FieldPath, Exists ? "expected a whole number" : "missing");
+        Fault(Exists ? "expected a whole number" : "missing");
         return fallback;
     }
 
     public bool Bool(bool fallback = false)
     {
         if (Element.ValueKind is JsonValueKind.True or JsonValueKind.False) return Element.GetBoolean();
-        file.Fault(FieldPath, Exists ? "expected true or false" : "missing");
+        Fault(Exists ? "expected true or false" : "missing");
         return fallback;
     }
 
@@ -136,7 +168,7 @@ public readonly struct ConfigNode
     public bool? OptionalBool()
     {
         if (Element.ValueKind is JsonValueKind.True or JsonValueKind.False) return Element.GetBoolean();
-        if (Exists) file.Fault(FieldPath, "expected true or false");
+        if (Exists) Fault("expected true or false");
         return null;
     }
 
@@ -144,7 +176,7 @@ public readonly struct ConfigNode
     {
         var s = Element.ValueKind == JsonValueKind.String ? Element.GetString() : null;
         if (Rgba.TryParseHex(s, out var c)) return c;
-        file.Fault(FieldPath, Exists ? $"\"{s}\" is not a colour (#RRGGBB or #RRGGBBAA)" : "missing");
+        Fault(Exists ? $"\"{s}\" is not a colour (#RRGGBB or #RRGGBBAA)" : "missing");
         return fallback;
     }
 }

@@ -108,9 +108,16 @@ public static class NotifyBuilder
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(phoneJson));
-            if (!doc.RootElement.TryGetProperty("colours", out var colours) || !colours.TryGetProperty("banner", out var banner))
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("colours", out var colours)
+                || colours.ValueKind != JsonValueKind.Object || !colours.TryGetProperty("banner", out var banner))
             {
                 Log.Error($"{phoneJson}: colours.banner is missing; the banner keeps its default colours.");
+                return;
+            }
+            if (banner.ValueKind != JsonValueKind.Object)
+            {
+                Log.Error($"{phoneJson}: colours.banner is not a section of named colours; the banner keeps its default colours.");
                 return;
             }
             manager.infoBackground = Colour(banner, "infoBackground", manager.infoBackground, phoneJson);

@@ -51,6 +51,10 @@ internal sealed class ContentFixture : IDisposable
           "websites": [ { "name": "home" }, { "name": "forum" }, { "name": "forumtopic" }, { "name": "forumlogin" }, { "name": "recipes", "url": "https://recipes.example/", "titleKey": "web-recipes-title" } ],
           "dating": { "accounts": [ { "profile": "Jory-thing", "password": "1111" }, { "profile": "Jory-thing-else", "password": "2222" } ] },
           "forumLogin": { "initialPassword": "fixturepass", "secretAnswer": "1357" },
+          "home": {
+            "smallGrid": { "cellSize": 226, "cellSpacing": 24, "textHeight": 48, "fontSize": 30, "imageDimensions": 160 },
+            "largeGrid": { "cellSize": 246, "cellSpacing": 18, "textHeight": 52, "fontSize": 32, "imageDimensions": 176 }
+          },
           "moods": [ { "name": "happy", "background": "diary/happy.png" }, { "name": "sad", "background": "diary/sad.png" } ],
           "playlist": [
             { "identifier": "paper_lanterns" }, { "identifier": "night_bus" }, { "identifier": "tidal" }, { "identifier": "copper_sky" },

@@ -29,6 +29,42 @@ public sealed class PhoneValues
     public bool HasMoods { get; private set; }
     public bool HasPlaylist { get; private set; }
 
+    private static string Kind(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Array => "a list", JsonValueKind.Null => "null", JsonValueKind.Number => "a number",
+        JsonValueKind.String => "a text", JsonValueKind.True or JsonValueKind.False => "true or false", _ => "an object",
+    };
+
+    /// <summary>The sections the phone reads as named values, and the grid sizes that place the home icons.</summary>
+    private static void CheckShape(JsonElement root, List<ContentIssue> issues, string file)
+    {
+        void Fault(string where, string reason) => issues.Add(new ContentIssue(file, 0, $"{where}: {reason}"));
+        foreach (var (name, value) in root.EnumerateObject().Select(p => (p.Name, p.Value)))
+            if (name is "home" or "colours" or "calculator" && value.ValueKind != JsonValueKind.Object)
+                Fault(name, $"must be a section of named values, not {Kind(value)}");
+        if (!root.TryGetProperty("home", out var home)) Fault("home", "section missing: the home screen falls back to its built-in grid");
+        else if (home.ValueKind == JsonValueKind.Object)
+            foreach (var gridName in new[] { "smallGrid", "largeGrid" })
+            {
+                if (!home.TryGetProperty(gridName, out var grid) || grid.ValueKind != JsonValueKind.Object)
+                {
+                    Fault($"home.{gridName}", "missing or not a section of named values");
+                    continue;
+                }
+                foreach (var field in new[] { "cellSize", "textHeight", "fontSize", "imageDimensions", "cellSpacing" })
+                {
+                    bool spacing = field == "cellSpacing";
+                    if (!grid.TryGetProperty(field, out var v) || v.ValueKind != JsonValueKind.Number) Fault($"home.{gridName}.{field}", "missing or not a number");
+                    else if (spacing ? v.GetDouble() < 0 : v.GetDouble() <= 0) Fault($"home.{gridName}.{field}", $"{v.GetRawText()} must be {(spacing ? "zero or more" : "above zero")}");
+                }
+            }
+        if (root.TryGetProperty("colours", out var colours) && colours.ValueKind == JsonValueKind.Object)
+        {
+            if (!colours.TryGetProperty("banner", out var banner)) Fault("colours.banner", "missing: the banner keeps its default colours");
+            else if (banner.ValueKind != JsonValueKind.Object) Fault("colours.banner", $"must be a section of named colours, not {Kind(banner)}");
+        }
+    }
+
     public static PhoneValues Load(string path, List<ContentIssue> issues, string relativeName)
     {
         var values = new PhoneValues();
@@ -50,6 +86,12 @@ public sealed class PhoneValues
         using (doc)
         {
             var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                issues.Add(new ContentIssue(relativeName, 1, $"the file must hold one JSON object of sections, not {Kind(root)}"));
+                return values;
+            }
+            CheckShape(root, issues, relativeName);
             CollectPictures(root, "", values.PicturePaths);
             Collect(root, "", (where, name, value) =>
             {

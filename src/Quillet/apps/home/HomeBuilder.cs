@@ -46,11 +46,9 @@ public static class HomeBuilder
         foreach (var icon in HomeIcons) MakeIcon(images, grid, icon);
 
         var app = screen.AddComponent(new HomeApp { targetContainer = screen, gridLayout = layout });
-        if (home.Exists)
-        {
-            app.smallGrid = ReadGrid(home["smallGrid"], app.smallGrid);
-            app.largeGrid = ReadGrid(home["largeGrid"], app.largeGrid);
-        }
+        // Every value falls back to the phone's own grid, named in the log when the file has no usable one.
+        app.smallGrid = ReadGrid(home["smallGrid"], app.smallGrid);
+        app.largeGrid = ReadGrid(home["largeGrid"], app.largeGrid);
 
         BuildFolder(images, container, "UtilitiesFolderApp", "app-utilities", UtilitiesFolder);
         // An authored app name is shown with its icon's picture and the label of that icon ("musicplayer" is "app-music").
@@ -60,9 +58,9 @@ public static class HomeBuilder
     }
 
     private static HomeApp.HomeGridAspect ReadGrid(ConfigNode node, HomeApp.HomeGridAspect fallback) => new(
-        node["cellSize"].Float(fallback.cellSize), node["cellSpacing"].Float(fallback.cellSpacing),
-        node["textHeight"].Float(fallback.textHeight), node["fontSize"].Int(fallback.fontSize),
-        node["imageDimensions"].Float(fallback.imageDimensions));
+        node["cellSize"].PositiveFloat(fallback.cellSize), node["cellSpacing"].NonNegativeFloat(fallback.cellSpacing),
+        node["textHeight"].PositiveFloat(fallback.textHeight), Math.Max(1, node["fontSize"].Int(fallback.fontSize)),
+        node["imageDimensions"].PositiveFloat(fallback.imageDimensions));
 
     /// <summary>An icon cell: the picture takes the tap on its rounded square, the label sits under it.</summary>
     public static HomeIcon MakeIcon(ImageLibrary images, View grid, AppIcon icon)
