@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillet.Apps.Browser;
 using Quillet.Apps.Contacts;
+using Quillet.Apps.Dating;
 using Quillet.Apps.Gallery;
 using Quillet.Apps.Messages;
 using Quillet.Apps.Home;
@@ -20,7 +21,6 @@ public static class PhoneBuilder
     /// <summary>Screens that stand until their app is built: view name and title key.</summary>
     public static readonly (string screen, string titleKey)[] PlaceholderScreens =
     [
-        ("DatingApp", "app-tendra"),
         ("MusicPlayerApp", "app-music"), ("CalendarApp", "app-calendar"), ("WeatherApp", "app-weather"),
         ("DiaryApp", "app-diary"), ("CalculatorApp", "app-calculator"), ("CreditsApp", "app-credits"),
     ];
@@ -39,6 +39,7 @@ public static class PhoneBuilder
         EmailBuilder.Build(container, EmailColours.From(game.Config.Section("colours")["email"]), game.Save, game.Tables.ParseEmail,
             game.Images, game.Notifications, game.Random.NextDouble);
         foreach (var (screen, key) in PlaceholderScreens) BuildPlaceholder(game, container, screen, key);
+        BuildDating(game, container);
         BuildGallery(game, container);
         BuildBrowser(game, container);
         SettingsBuilder.Build(container, game.Images);
@@ -71,6 +72,19 @@ public static class PhoneBuilder
         var contactsConversation = MessagesBuilder.BuildConversation(container, "MessagesApp", colours, game.Random);
         MessagesBuilder.BuildList(container, listConversation, portraits, game.Tables.ParseMessages, colours);
         ContactsBuilder.Build(container, contactsConversation, portraits, game.Tables.ParseMessages);
+    }
+
+    private static void BuildDating(QuilletGame game, View container)
+    {
+        DatingBuilder.Build(container, new DatingServices
+        {
+            images = game.Images,
+            picturesRoot = game.Options.Paths.Content("pictures"),
+            save = game.Save,
+            profilesTable = game.Tables.ParseTendraProfiles,
+            answersTable = game.Tables.ParseBertilAnswers,
+            random = game.Random,
+        }, game.Config.Section("dating"), game.Config.Section("browser"), TendraColours.From(game.Config.Section("colours")["tendra"]));
     }
 
     private static void BuildGallery(QuilletGame game, View container)
