@@ -17,6 +17,7 @@ internal sealed class QuadBatch : IDisposable
     private readonly RasterizerState rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private int count;
     private Texture2D? texture;
+    private bool opaque;
 
     public int DrawCalls { get; private set; }
 
@@ -39,13 +40,16 @@ internal sealed class QuadBatch : IDisposable
         DrawCalls = 0;
         count = 0;
         texture = null;
+        opaque = false;
     }
 
     /// <summary>Corners: top-left, top-right, bottom-left, bottom-right (as the texture is stored).</summary>
+    /// <param name="solid">The quad hides what is under it (an opaque colour on a plain texture): drawn without
+    /// blending, which a software rasteriser fills noticeably faster.</param>
     public void Add(Texture2D tex, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br,
-        Vector2 uvTl, Vector2 uvTr, Vector2 uvBl, Vector2 uvBr, Color color)
+        Vector2 uvTl, Vector2 uvTr, Vector2 uvBl, Vector2 uvBr, Color color, bool solid = false)
     {
-        if (tex != texture || count == MaxQuads) { Flush(); texture = tex; }
+        if (tex != texture || solid != opaque || count == MaxQuads) { Flush(); texture = tex; opaque = solid; }
         int v = count * 4;
         vertices[v] = new VertexPositionColorTexture(new Vector3(tl, 0), color, uvTl);
         vertices[v + 1] = new VertexPositionColorTexture(new Vector3(tr, 0), color, uvTr);
@@ -62,7 +66,7 @@ internal sealed class QuadBatch : IDisposable
     public void Flush()
     {
         if (count == 0 || texture == null) { count = 0; return; }
-        device.BlendState = BlendState.AlphaBlend;
+        device.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = rasterizer;
         device.SamplerStates[0] = SamplerState.LinearClamp;

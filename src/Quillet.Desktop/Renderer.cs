@@ -134,13 +134,13 @@ internal sealed class Renderer : IDisposable
     private static Vector2 V(System.Numerics.Vector2 v) => new(v.X, v.Y);
 
     /// <summary>A quad covering an area of the view frame; uv (u0, v0) goes to the area's top-left.</summary>
-    private void Quad(Texture2D tex, in Affine2D px, Rect area, float u0, float v0, float u1, float v1, Color color)
+    private void Quad(Texture2D tex, in Affine2D px, Rect area, float u0, float v0, float u1, float v1, Color color, bool solid = false)
     {
         var tl = V(px.Apply(new(area.X, area.YMax)));
         var tr = V(px.Apply(new(area.XMax, area.YMax)));
         var bl = V(px.Apply(new(area.X, area.Y)));
         var br = V(px.Apply(new(area.XMax, area.Y)));
-        batch.Add(tex, tl, tr, bl, br, new(u0, v0), new(u1, v0), new(u0, v1), new(u1, v1), color);
+        batch.Add(tex, tl, tr, bl, br, new(u0, v0), new(u1, v0), new(u0, v1), new(u1, v1), color, solid);
     }
 
     // ---- rectangles ----------------------------------------------------------------------------------
@@ -153,15 +153,17 @@ internal sealed class Renderer : IDisposable
         var a = cmd.Area;
         float r = MathF.Min(cmd.CornerRadius, MathF.Min(a.Width, a.Height) * 0.5f);
         float pixelsPerUnit = MathF.Sqrt(MathF.Abs(px.A * px.D - px.B * px.C));
-        if (r * pixelsPerUnit < 0.5f) { Quad(white, px, a, 0, 0, 1, 1, color); return; }
+        // Opaque colour on the white pixel: nothing to blend (the corners, antialiased, still blend).
+        bool solid = color.A == 255;
+        if (r * pixelsPerUnit < 0.5f) { Quad(white, px, a, 0, 0, 1, 1, color, solid); return; }
         var corner = Corner((int)MathF.Ceiling(r * pixelsPerUnit));
         float x0 = a.X, x1 = a.XMax, y0 = a.Y, y1 = a.YMax;
         // Middle band, top and bottom bands between the corners, then the four corners.
-        if (a.Height - 2 * r > 0) Quad(white, px, new Rect(x0, y0 + r, a.Width, a.Height - 2 * r), 0, 0, 1, 1, color);
+        if (a.Height - 2 * r > 0) Quad(white, px, new Rect(x0, y0 + r, a.Width, a.Height - 2 * r), 0, 0, 1, 1, color, solid);
         if (a.Width - 2 * r > 0)
         {
-            Quad(white, px, new Rect(x0 + r, y1 - r, a.Width - 2 * r, r), 0, 0, 1, 1, color);
-            Quad(white, px, new Rect(x0 + r, y0, a.Width - 2 * r, r), 0, 0, 1, 1, color);
+            Quad(white, px, new Rect(x0 + r, y1 - r, a.Width - 2 * r, r), 0, 0, 1, 1, color, solid);
+            Quad(white, px, new Rect(x0 + r, y0, a.Width - 2 * r, r), 0, 0, 1, 1, color, solid);
         }
         Quad(corner, px, new Rect(x0, y1 - r, r, r), 0, 0, 1, 1, color);       // top-left
         Quad(corner, px, new Rect(x1 - r, y1 - r, r, r), 1, 0, 0, 1, color);   // top-right
