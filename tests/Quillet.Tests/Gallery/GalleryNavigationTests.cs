@@ -76,6 +76,39 @@ public class GalleryNavigationTests
         Assert.Equal("gallery", game.OS.TopName);
     }
 
+    [Theory]
+    [InlineData(-1, "IMG021220150630PM.jpg")]   // finger to the left: the next picture
+    [InlineData(1, "IMG310120160736PM.jpg")]    // to the right from the first: the last one
+    public void A_drag_across_the_picture_turns_to_the_neighbour(int direction, string expected)
+    {
+        var game = TestGame.Create();
+        var gallery = GalleryOf(game);
+        gallery.OpenPictureApp(gallery.entries[0]);
+        game.Run(0.1);
+        var pager = game.OS.GetCurrentApp()!.Find("Pager")!;
+        var start = game.Stage.CanvasToScreen(pager.WorldBounds.Center);
+        var input = game.Stage.Input;
+        input.BeginFrame();
+        input.SetPointer(start);
+        input.SetPrimary(true);
+        game.Frame(1f / 60);
+        for (int i = 1; i <= 10; i++)
+        {
+            input.BeginFrame();
+            input.SetPointer(start + new System.Numerics.Vector2(direction * 25 * i, 0));
+            game.Frame(1f / 60);
+        }
+        input.BeginFrame();
+        input.SetPrimary(false);
+        game.Frame(1f / 60);
+        input.BeginFrame();
+        game.Run(0.6);
+
+        Assert.Equal(AppNames.GalleryPicture, game.OS.TopName);
+        Assert.Equal(expected, game.OS.GetApp<GalleryPictureApp>(AppNames.GalleryPicture)!.nameText!.Text);
+        Assert.Equal(1, game.OS.GetApp<GalleryPictureApp>(AppNames.GalleryPicture)!.swipeController!.CurrentPage);
+    }
+
     [Fact]
     public void An_attachment_in_the_viewer_shows_its_download_day()
     {
