@@ -52,13 +52,12 @@ public class MailBenchmarks
         for (int i = 0; i < 30; i++) game.Frame(1f / 60);
     }
 
-    /// <summary>Every folder listed once (as the tabs do), ending on the inbox, laid out.</summary>
+    /// <summary>The app shown (its inbox listed), then each other folder listed once, laid out.</summary>
     [Benchmark]
     public int OpenMailbox()
     {
         game.OS.LoadApp(AppNames.Email, 1);
-        foreach (var folder in EmailApp.Folders) app.ShowFolder(folder);
-        app.ShowFolder(EmailApp.Folders[0]);
+        for (int i = 1; i < EmailApp.Folders.Length; i++) app.ShowFolder(EmailApp.Folders[i]);
         game.Stage.EnsureLayout();
         return app.viewsDictionary["inbox"].container.ChildCount;
     }

@@ -53,7 +53,7 @@ public static class EmailBuilder
         for (int i = 0; i < EmailApp.Folders.Length; i++)
         {
             var folder = EmailApp.Folders[i];
-            var list = Container(viewport, char.ToUpperInvariant(folder[0]) + folder[1..] + "Folder", 0, new Padding(0, 0, 0, Theme.SpaceL));
+            var list = Container(viewport, char.ToUpperInvariant(folder[0]) + folder[1..] + "Folder", 0, new Padding(0, 0, 0, 0));
             list.AddComponent(new RectShape { Color = Theme.Divider });
             FolderTitle(list, "email-folder-" + folder);
             folderViews.Add(new EmailApp.FolderView { name = folder, container = list, scroll = 1 });
@@ -79,19 +79,15 @@ public static class EmailBuilder
         Ui.Localize(Ui.Text(offline, "Title", "", Theme.TextTitle, Theme.TextPrimary, TextAlign.Center, bold: true), "email-offline-title");
         Ui.Localize(Ui.Text(offline, "Text", "", Theme.TextBody, Theme.TextSecondary, TextAlign.Center), "email-offline-text");
 
-        var summaryTemplate = SummaryTemplate(viewport, colours);
+        SummaryTemplate(viewport, colours);
         var blockTemplate = BlockTemplate(viewport, colours);
 
         var app = screen.AddComponent(new EmailApp
         {
             views = folderViews.ToArray(), sidebarTabWidget = tabWidget, scrollView = scroll, offlineView = offline,
             saveStore = save, importTable = importTable, random01 = random01,
-            makeSummary = parent =>
-            {
-                var copy = summaryTemplate.Clone(parent, "Summary");
-                copy.SetActive(true);
-                return copy.GetComponent<EmailConversationBlock>()!;
-            },
+            // Rows are built, not cloned: a folder of thirty rows is built at every showing.
+            makeSummary = parent => SummaryRow(parent, colours, "Summary"),
             makeEmailBlock = parent =>
             {
                 var copy = blockTemplate.Clone(parent, "EmailBlock");
@@ -144,10 +140,18 @@ public static class EmailBuilder
         return new TabWidget.Tab { name = folder, target = target, button = button, image = image };
     }
 
-    /// <summary>The hidden row every folder summary is copied from.</summary>
+    /// <summary>A hidden row as the folders' rows are built (kept as the screen's template of a row).</summary>
     private static View SummaryTemplate(View parent, EmailColours colours)
     {
-        var row = Ui.Panel(parent, "SummaryTemplate", Theme.Surface);
+        var row = SummaryRow(parent, colours, "SummaryTemplate").View;
+        row.SetActive(false);
+        return row;
+    }
+
+    /// <summary>One folder row: correspondent and date, subject with the paper clip, preview.</summary>
+    private static EmailConversationBlock SummaryRow(View parent, EmailColours colours, string name)
+    {
+        var row = Ui.Panel(parent, name, Theme.Surface);
         var background = row.GetComponent<RectShape>()!;
         var button = row.AddComponent(new Button { TargetGraphic = background, TintTarget = true, NormalColor = Theme.Surface, PressedColor = Theme.SurfaceAlt });
         _ = button;
@@ -170,7 +174,7 @@ public static class EmailBuilder
         var clip = PaperClip(subjectRow);
         var preview = Line(row, "Preview", Theme.TextCaption + 2, Theme.TextSecondary);
 
-        row.AddComponent(new EmailConversationBlock
+        var block = row.AddComponent(new EmailConversationBlock
         {
             contactText = sender, subjectText = subject, dateText = date, contentText = preview,
             border = border.GetComponent<RectShape>(), background = background,
@@ -180,8 +184,7 @@ public static class EmailBuilder
         });
         foreach (var shape in row.GetComponentsInChildren<Graphic>(includeInactive: true))
             if (shape.View != row) shape.RaycastTarget = false;
-        row.SetActive(false);
-        return row;
+        return block;
     }
 
     /// <summary>A one-line label that ends with "..." when its text is longer.</summary>

@@ -40,7 +40,7 @@ public sealed class EmailConversationBlock : Component
     /// <summary>The start of a body on one line, for the preview (the label ends it with "...").</summary>
     public static string OneLine(string text)
     {
-        var s = text.Length > 160 ? text[..160] : text;
+        var s = text.Length > 120 ? text[..120] : text;
         return string.Join(' ', s.Split(['\n', '\r'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
 }
