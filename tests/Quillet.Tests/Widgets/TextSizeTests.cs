@@ -103,10 +103,10 @@ public sealed class TextSizeTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    /// <summary>Over the screens: two notification cards, the confirmation and a banner, at the largest size.</summary>
+    /// <summary>Over the screens: two notification cards, the confirmation, a banner and the Wi-Fi password popup, at the largest size.</summary>
     [Theory]
     [MemberData(nameof(LanguagesAndWindows))]
-    public void At_the_largest_size_no_text_of_the_notification_cards_confirmation_and_banner_is_cut(string language, int width, int height)
+    public void At_the_largest_size_no_text_of_the_popups_banner_and_password_lock_is_cut(string language, int width, int height)
     {
         var prefs = new MemoryPreferences();
         prefs.SetString(PreferenceKeys.CurrentLocale.Name, language);
@@ -124,6 +124,14 @@ public sealed class TextSizeTests
         var cards = game.Views.PopupLayer.Children.Where(c => c.ActiveSelf && c.GetComponent<Quillet.Notify.NotificationPopup>() != null).ToList();
         Assert.Equal(2, cards.Count);
         Assert.True(cards[1].WorldBounds.Min.Y >= cards[0].WorldBounds.Max.Y, $"the cards overlap: {cards[1].WorldBounds} over {cards[0].WorldBounds}");
+
+        game.Notifications.HideBanner();
+        game.OS.LoadApp(AppNames.NetworkSettings, 1);
+        game.Run(0.1);
+        var wifi = game.OS.existingApps[AppNames.NetworkSettings].GetComponent<NetworkSettingsApp>()!;
+        wifi.popup!.Show();
+        game.Run(0.5);
+        problems.AddRange(TextOutsideItsLabel(wifi.popup.View, "password popup"));
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
