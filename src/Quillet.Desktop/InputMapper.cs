@@ -14,7 +14,7 @@ internal sealed class InputMapper
     private int lastWheel;
     private bool wheelKnown;
     private readonly Queue<(XKeys key, bool down)> keyEvents = new();
-    private bool alt;
+    private bool alt, shift;
 
     /// <summary>F11 or Alt+Enter: the window's own keys (fullscreen), never passed to the phone.</summary>
     public event Action? FullscreenToggled;
@@ -24,12 +24,14 @@ internal sealed class InputMapper
         window.KeyDown += (_, e) =>
         {
             if (e.Key is XKeys.LeftAlt or XKeys.RightAlt) alt = true;
+            if (e.Key is XKeys.LeftShift or XKeys.RightShift) shift = true;
             if (e.Key == XKeys.F11 || (e.Key == XKeys.Enter && alt)) { FullscreenToggled?.Invoke(); return; }
             keyEvents.Enqueue((e.Key, true));
         };
         window.KeyUp += (_, e) =>
         {
             if (e.Key is XKeys.LeftAlt or XKeys.RightAlt) alt = false;
+            if (e.Key is XKeys.LeftShift or XKeys.RightShift) shift = false;
             keyEvents.Enqueue((e.Key, false));
         };
     }
@@ -87,13 +89,25 @@ internal sealed class InputMapper
 
         while (keyEvents.TryDequeue(out var e))
         {
-            if (e.down) input.KeyDown(Map(e.key));
-            else input.KeyUp(Map(e.key));
+            var key = Map(e.key, shift);
+            if (e.down) input.KeyDown(key);
+            else input.KeyUp(key);
         }
     }
 
-    public static Key Map(XKeys k) => k switch
+    /// <summary>
+    /// The phone's key for a window key. With shift held, the main row's = and 8 are + and * (a US keyboard's
+    /// places); the numeric pad's arithmetic keys need no shift.
+    /// </summary>
+    public static Key Map(XKeys k, bool shift = false) => k switch
     {
+        XKeys.OemPlus when shift => Key.Add,
+        XKeys.D8 when shift => Key.Multiply,
+        XKeys.OemPlus => Key.Equals,
+        XKeys.Add => Key.Add,
+        XKeys.Subtract or XKeys.OemMinus => Key.Subtract,
+        XKeys.Multiply => Key.Multiply,
+        XKeys.Divide or XKeys.OemQuestion => Key.Divide,
         XKeys.Escape => Key.Escape,
         XKeys.Enter => Key.Return,
         XKeys.Back => Key.Backspace,

@@ -88,7 +88,9 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
     /// <summary>One stream: a worker renders buffers ahead, the game's update submits them.</summary>
     private sealed class StreamPlayer : IStreamPlayer, IDisposable
     {
-        private const int BufferFrames = 4096;
+        // 2048 frames (46 ms at 44.1 kHz): seven buffers ahead keep a third of a second between a change of
+        // song and hearing it, while three queued on the device ride out a slow frame of 140 ms.
+        private const int BufferFrames = 2048;
         private const int QueuedBuffers = 3;      // submitted to the device
         private const int ReadyBuffers = 4;       // rendered and waiting
 
@@ -97,6 +99,8 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         private int generation;                        // bumped whenever queued audio becomes stale
         private readonly Queue<(byte[] data, int bytes, long startFrame)> ready = new();
         private readonly Queue<long> submittedStarts = new();
+        // Byte buffers come back here once the device has copied them, so streaming allocates nothing per buffer.
+        private readonly Stack<byte[]> spareBuffers = new();
         private readonly AutoResetEvent wake = new(false);
         private DynamicSoundEffectInstance? instance;
         private IAudioStream? source;
@@ -224,6 +228,7 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
             playing = false;
             ended = false;
             instance?.Stop();
+            foreach (var (data, _, _) in ready) spareBuffers.Push(data);
             ready.Clear();
             submittedStarts.Clear();
         }
@@ -240,7 +245,9 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
                 while (instance.PendingBufferCount < QueuedBuffers && ready.Count > 0)
                 {
                     var (data, bytes, start) = ready.Dequeue();
+                    // OpenAL copies the samples while the buffer is submitted: the array can be used again.
                     instance.SubmitBuffer(data, 0, bytes);
+                    spareBuffers.Push(data);
                     submittedStarts.Enqueue(start);
                 }
                 if (ready.Count < ReadyBuffers) wake.Set();
@@ -302,7 +309,9 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
                         if (floats <= 0) { renderFrame = src.LengthFrames; break; }
                         renderFrame += floats / src.Channels;
                     }
-                    var data = new byte[floats * 2];
+                    byte[] data;
+                    lock (gate) data = spareBuffers.Count > 0 ? spareBuffers.Pop() : new byte[BufferFrames * 2 * 2];
+                    if (data.Length < floats * 2) data = new byte[floats * 2];
                     for (int i = 0; i < floats; i++)
                     {
                         int v = (int)(Math.Clamp(buf[i], -1f, 1f) * 32767f);
@@ -312,6 +321,7 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
                     lock (gate)
                     {
                         if (gen == generation) ready.Enqueue((data, floats * 2, start));
+                        else spareBuffers.Push(data);
                     }
                 }
             }

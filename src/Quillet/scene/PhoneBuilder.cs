@@ -2,11 +2,16 @@ using System.Numerics;
 using Quillet.Apps.Browser;
 using Quillet.Apps.Contacts;
 using Quillet.Apps.Dating;
+using Quillet.Apps.Calculator;
+using Quillet.Apps.Calendar;
+using Quillet.Apps.Diary;
 using Quillet.Apps.Gallery;
 using Quillet.Apps.Messages;
 using Quillet.Apps.Home;
 using Quillet.Apps.Mail;
+using Quillet.Apps.Music;
 using Quillet.Apps.Settings;
+using Quillet.Apps.Weather;
 using Quillet.Locks;
 using Quillet.Platform;
 using Quillet.Shell;
@@ -21,8 +26,7 @@ public static class PhoneBuilder
     /// <summary>Screens that stand until their app is built: view name and title key.</summary>
     public static readonly (string screen, string titleKey)[] PlaceholderScreens =
     [
-        ("MusicPlayerApp", "app-music"), ("CalendarApp", "app-calendar"), ("WeatherApp", "app-weather"),
-        ("DiaryApp", "app-diary"), ("CalculatorApp", "app-calculator"), ("CreditsApp", "app-credits"),
+        ("CreditsApp", "app-credits"),
     ];
 
     public static PhoneViews Build(QuilletGame game)
@@ -42,6 +46,12 @@ public static class PhoneBuilder
         BuildDating(game, container);
         BuildGallery(game, container);
         BuildBrowser(game, container);
+        MusicPlayerBuilder.Build(container, game.Config.Section("playlist"), game.Config.Section("colours")["playlist"], game.Config.Section("music")["progressBarRefreshRate"].Float(0.25f),
+            game.Options.Paths.Content("songs"), game.Images, game.Audio, game.Save, game.Random);
+        CalendarBuilder.Build(container);
+        WeatherBuilder.Build(container, game.Images);
+        CalculatorBuilder.Build(container, game.Config.Section("calculator"));
+        DiaryBuilder.Build(container, game.Config.Section("moods"), game.Images, game.Save, game.Notifications, () => new EmailOpenIntent(DiaryApp.EndgameConversation, ""));
         SettingsBuilder.Build(container, game.Images);
         SettingsScreensBuilder.BuildSoundSettings(container);
         TextSizeSettingsBuilder.Build(container, game.Preferences);

@@ -21,6 +21,20 @@ public sealed class DesktopPartsTests
     [InlineData(XKeys.Q, Key.Other)]
     public void Window_keys_map_onto_the_game_keys(XKeys key, Key expected) => Assert.Equal(expected, InputMapper.Map(key));
 
+    [Theory]
+    [InlineData(XKeys.Add, false, Key.Add)]
+    [InlineData(XKeys.Subtract, false, Key.Subtract)]
+    [InlineData(XKeys.Multiply, false, Key.Multiply)]
+    [InlineData(XKeys.Divide, false, Key.Divide)]
+    [InlineData(XKeys.OemPlus, false, Key.Equals)]
+    [InlineData(XKeys.OemPlus, true, Key.Add)]
+    [InlineData(XKeys.D8, false, Key.D8)]
+    [InlineData(XKeys.D8, true, Key.Multiply)]
+    [InlineData(XKeys.OemMinus, false, Key.Subtract)]
+    [InlineData(XKeys.OemQuestion, false, Key.Divide)]
+    public void Arithmetic_keys_map_with_and_without_shift(XKeys key, bool shift, Key expected) =>
+        Assert.Equal(expected, InputMapper.Map(key, shift));
+
     [Fact]
     public void Rounded_corners_cut_the_corner_pixels_and_keep_the_edges_and_middle()
     {

@@ -1,3 +1,4 @@
+using Quillet.Persistence;
 using System.Diagnostics;
 using Xunit;
 
@@ -57,6 +58,19 @@ public static class GameProcess
         var d = Path.Combine(Path.GetTempPath(), "quillet-window-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(d);
         return d;
+    }
+
+    /// <summary>
+    /// A data folder whose save has the music paused, for runs that listen to something else: the music otherwise
+    /// plays from the first frame.
+    /// </summary>
+    public static string DataDirWithMusicPaused(string dir)
+    {
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        new Quillet.Persistence.FileSaveStore(Path.Combine(data, Quillet.Persistence.SaveIds.File))
+            .Set(Quillet.Persistence.SaveTags.MusicPlayerPlaying, false);
+        return data;
     }
 
     /// <summary>Runs the game with the arguments; under a virtual display when <paramref name="window"/>.</summary>

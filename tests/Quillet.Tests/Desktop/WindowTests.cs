@@ -94,7 +94,7 @@ public sealed class WindowTests
             var conf = Path.Combine(tmp, name + ".conf");
             File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
             var path = GameProcess.WriteScript(tmp, name + ".txt", script);
-            var run = GameProcess.Run(["--script", path, "--data-dir", Path.Combine(tmp, "data")], window: true,
+            var run = GameProcess.Run(["--script", path, "--data-dir", GameProcess.DataDirWithMusicPaused(Path.Combine(tmp, name))], window: true,
                 env: new Dictionary<string, string> { ["ALSOFT_CONF"] = conf });
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
             Assert.DoesNotContain("No audio device", run.Errors);
@@ -121,7 +121,7 @@ public sealed class WindowTests
         var conf = Path.Combine(tmp, "stream.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
         var script = GameProcess.WriteScript(tmp, "stream.txt", "wait 0.3\ntone 440 1.5 stream\nwait 2\n");
-        var run = GameProcess.Run(["--script", script, "--data-dir", Path.Combine(tmp, "data")], window: true,
+        var run = GameProcess.Run(["--script", script, "--data-dir", GameProcess.DataDirWithMusicPaused(tmp)], window: true,
             env: new Dictionary<string, string> { ["ALSOFT_CONF"] = conf });
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
 

@@ -92,7 +92,11 @@ public class ConversationTests
     {
         var kit = new MailKit();
         kit.Open();
-        kit.App.OpenConversation(kit.Conversation("Bande-son des soirées"));   // a song no music player has registered
+        // A song the music player has not registered (the phone's own player registers its playlist at start-up).
+        var registry = Quillet.Apps.Gallery.AttachmentManager.Instance!;
+        registry.audioAttachmentsDictionary.Remove("boardgame_night");
+        registry.attachmentsDictionary.Remove("boardgame_night");
+        kit.App.OpenConversation(kit.Conversation("Bande-son des soirées"));
         var chip = kit.Blocks()[0].Find("Attachment_boardgame_night")!;
         kit.Game.Tap(chip);
         Assert.Equal(["attachment"], kit.Sounds);

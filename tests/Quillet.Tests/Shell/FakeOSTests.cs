@@ -77,7 +77,7 @@ public class FakeOSTests
     public void A_screen_that_vetoes_back_keeps_the_stack()
     {
         var game = TestGame.Create();
-        game.OS.existingApps["calendar"].GetComponent<PlaceholderApp>()!.Remove();
+        game.OS.existingApps["calendar"].GetComponent<AbstractApp>()!.Remove();
         var veto = game.OS.existingApps["calendar"].AddComponent(new VetoApp());
         game.OS.LoadApp("calendar", 1);
         game.OS.Back();

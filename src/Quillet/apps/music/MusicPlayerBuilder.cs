@@ -1,0 +1,170 @@
+using System.Numerics;
+using Quillet.Audio.Synth;
+using Quillet.Config;
+using Quillet.Persistence;
+using Quillet.Platform;
+using Quillet.Widgets;
+
+namespace Quillet.Apps.Music;
+
+/// <summary>
+/// Builds the music player: the playing song (cover, title, artist, progress, transport) above the playlist,
+/// in one scrolling column, and the volume popup.
+/// </summary>
+public static class MusicPlayerBuilder
+{
+    private static readonly Rgba Deck = Rgba.Hex("#20262F");
+    private static readonly Rgba Screen = Rgba.Hex("#141821");
+    private const float CoverSize = 560;
+    private const float DeckHeight = 1200;
+
+    /// <param name="playlist">The "playlist" list of the phone's content.</param>
+    /// <param name="rowColours">The playlist rows' "default" and "selected" colours.</param>
+    /// <param name="songsFolder">Where the songs' scores are (content/songs).</param>
+    public static MusicPlayerApp Build(View container, ConfigNode playlist, ConfigNode rowColours, float refreshRate, string songsFolder,
+        ImageLibrary images, IAudioOutput audio, ISaveStore save, Random random)
+    {
+        var (screen, content) = Ui.TitledScreen(container, "MusicPlayerApp", "app-music", padding: Theme.SpaceM);
+        screen.GetComponent<RectShape>()!.Color = Screen;
+        var songs = playlist.Items().Select(s => LoadSong(s, songsFolder, images)).ToArray();
+
+        var deck = Ui.Panel(content, "NowPlaying", Deck, Theme.CornerRadius);
+        deck.Height(DeckHeight);
+        // A plain tile stands behind the cover: a missing picture leaves a tidy square with a note on it.
+        var tile = Ui.Panel(deck, "CoverTile", Rgba.Hex("#3A4350"), 24).Box(new Vector2(0.5f, 1), new Vector2(CoverSize, CoverSize), new Vector2(0, -Theme.SpaceL), new Vector2(0.5f, 1));
+        Ui.Text(tile, "Note", "♪", 200, Rgba.Hex("#5C6675"), TextAlign.Center, TextVerticalAlign.Middle, wrap: false).View.Stretch();
+        var cover = tile.CreateChild("Cover").Stretch().AddComponent(new Image { Fit = ImageFit.Cover, CornerRadius = 24, RaycastTarget = false });
+        float y = -Theme.SpaceL - CoverSize - Theme.SpaceM;
+        var title = Ui.Text(deck, "NowTitle", "", Theme.TextTitle, Theme.TextOnDark, TextAlign.Center, bold: true, wrap: false);
+        title.View.TopBar(76, -y);
+        var artist = Ui.Text(deck, "NowArtist", "", Theme.TextBody, Theme.TextOnDark.WithAlpha(0.7f), TextAlign.Center, wrap: false);
+        artist.View.TopBar(56, -y + 80);
+
+        var progress = BuildBar(deck, "ProgressBar", -y + 170, Theme.Accent);
+        var elapsed = Ui.Text(deck, "Elapsed", "0:00", Theme.TextCaption, Theme.TextOnDark.WithAlpha(0.7f), TextAlign.Left, wrap: false);
+        elapsed.View.Stretch(Theme.SpaceL, DeckHeight - (-y + 236 + 44), 560, -y + 236);
+        var duration = Ui.Text(deck, "Duration", "0:00", Theme.TextCaption, Theme.TextOnDark.WithAlpha(0.7f), TextAlign.Right, wrap: false);
+        duration.View.Stretch(560, DeckHeight - (-y + 236 + 44), Theme.SpaceL, -y + 236);
+
+        // Transport: shuffle, previous, play/pause, next, volume.
+        float rowY = -y + 300;
+        var shuffle = Toggle(deck, "ShuffleButton", 0.1f, rowY, 120, "⇄", 56);
+        Ui.Panel(shuffle.View, "On", Theme.Accent, 4).Box(new Vector2(0.5f, 0), new Vector2(40, 8), new Vector2(0, 16), new Vector2(0.5f, 0)).SetActive(false);
+        var prev = Round(deck, "PreviousButton", 0.3f, rowY, 140, "◀◀", 48, Rgba.Clear);
+        var play = Toggle(deck, "PlayButton", 0.5f, rowY, 190, null, 0, Theme.Accent);
+        Ui.Text(play.View, "Play", "▶", 84, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, wrap: false).View.Stretch(12, 0, 0, 0).SetActive(false);
+        var pause = play.View.CreateChild("Pause").Stretch();
+        Ui.Panel(pause, "Left", Theme.TextOnDark, 6).Box(new Vector2(0.5f, 0.5f), new Vector2(22, 72), new Vector2(-20, 0), new Vector2(0.5f, 0.5f));
+        Ui.Panel(pause, "Right", Theme.TextOnDark, 6).Box(new Vector2(0.5f, 0.5f), new Vector2(22, 72), new Vector2(20, 0), new Vector2(0.5f, 0.5f));
+        var next = Round(deck, "NextButton", 0.7f, rowY, 140, "▶▶", 48, Rgba.Clear);
+        var volume = Toggle(deck, "VolumeButton", 0.9f, rowY, 120, "♪", 60);
+
+        var template = BuildRowTemplate(screen, rowColours["default"].Colour(Rgba.Hex("#1E2230")), rowColours["selected"].Colour(Rgba.Hex("#3A4466")));
+        var (popup, slider) = BuildVolumePopup(screen);
+
+        return screen.AddComponent(new MusicPlayerApp
+        {
+            playlist = songs, progressBarRefreshRate = refreshRate, audioPlayer = audio.CreateStreamPlayer(),
+            coverImage = cover, titleText = title, artistText = artist, progressBar = progress,
+            playPauseButton = play, shuffleButton = shuffle, volumeButton = volume, nextButton = next, prevButton = prev,
+            currentTimeText = elapsed, totalTimeText = duration, volumePopup = popup, volumeSlider = slider,
+            playlistContent = content, rowTemplate = template, saveStore = save, random = random,
+        });
+    }
+
+    private static MusicPlayerApp.Song LoadSong(ConfigNode entry, string songsFolder, ImageLibrary images)
+    {
+        string id = entry["identifier"].String();
+        SongScore? score = null;
+        var path = Path.Combine(songsFolder, id + ".song");
+        try { score = ScoreParser.Load(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException or ArgumentException)
+        {
+            Log.Error($"The song \"{id}\" cannot be read from {path}: {e.Message}");
+        }
+        var coverPath = entry["cover"].OptionalString();
+        return new MusicPlayerApp.Song(id, entry["title"].String(), entry["artist"].String(), score,
+            coverPath != null ? images.Get(coverPath) : null, entry["attachment"].Bool());
+    }
+
+    /// <summary>A bar the hand can press and drag: its track, the filled part and a round handle.</summary>
+    private static SeekableProgressBar BuildBar(View parent, string name, float fromTop, Rgba fill)
+    {
+        var bar = parent.CreateChild(name);
+        bar.SetRect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -fromTop), new Vector2(-2 * Theme.SpaceL, 56));
+        bar.AddComponent(new RectShape { Color = Rgba.Clear });
+        var track = Ui.Panel(bar, "Track", Rgba.Hex("#FFFFFF33"), 5);
+        track.SetRect(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, 10));
+        var filled = Ui.Panel(bar, "Fill", fill, 5);
+        filled.SetRect(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 10));
+        var handle = Ui.Panel(bar, "Handle", Theme.TextOnDark, 18);
+        handle.SetRect(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 36));
+        foreach (var shape in new[] { track, filled, handle }) shape.GetComponent<RectShape>()!.RaycastTarget = false;
+        return bar.AddComponent(new SeekableProgressBar { Fill = filled, Handle = handle, TintTarget = false });
+    }
+
+    private static Button Round(View deck, string name, float x, float fromTop, float size, string glyph, float glyphSize, Rgba colour)
+    {
+        var b = Ui.Button(deck, name, () => { }, colour, size / 2);
+        b.OnClick.RemoveAllListeners();
+        b.View.SetRect(new Vector2(x, 1), new Vector2(x, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -fromTop - 95), new Vector2(size, size));
+        if (glyph.Length > 0)
+            Ui.Text(b.View, "Glyph", glyph, glyphSize, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, wrap: false).View.Stretch();
+        return b;
+    }
+
+    private static ToggleButton Toggle(View deck, string name, float x, float fromTop, float size, string? glyph, float glyphSize, Rgba? colour = null)
+    {
+        var view = deck.CreateChild(name);
+        view.SetRect(new Vector2(x, 1), new Vector2(x, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -fromTop - 95), new Vector2(size, size));
+        var bg = view.AddComponent(new RectShape { Color = colour ?? Rgba.Clear, CornerRadius = size / 2 });
+        var toggle = view.AddComponent(new ToggleButton { TargetGraphic = bg, TintTarget = false });
+        if (glyph != null)
+            Ui.Text(view, "Glyph", glyph, glyphSize, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, wrap: false).View.Stretch();
+        return toggle;
+    }
+
+    /// <summary>A playlist row: a small cover, the title over the artist, and a note marking the song playing.</summary>
+    private static View BuildRowTemplate(View screen, Rgba rowColour, Rgba playingColour)
+    {
+        var row = screen.CreateChild("TrackTemplate");
+        row.Height(150);
+        var background = row.AddComponent(new RectShape { Color = rowColour, CornerRadius = 20 });
+        row.AddComponent(new Button { TargetGraphic = background, TintTarget = false });
+        var thumb = Ui.Panel(row, "CoverTile", Rgba.Hex("#3A4350"), 14).Box(new Vector2(0, 0.5f), new Vector2(118, 118), new Vector2(16, 0), new Vector2(0, 0.5f));
+        var cover = thumb.CreateChild("Cover").Stretch().AddComponent(new Image { Fit = ImageFit.Cover, CornerRadius = 14, RaycastTarget = false });
+        var title = Ui.Text(row, "Title", "", Theme.TextBody, Theme.TextOnDark, TextAlign.Left, TextVerticalAlign.Bottom, bold: true, wrap: false);
+        title.View.Stretch(160, 76, 110, 14);
+        var artist = Ui.Text(row, "Artist", "", Theme.TextCaption, Theme.TextOnDark.WithAlpha(0.65f), TextAlign.Left, TextVerticalAlign.Top, wrap: false);
+        artist.View.Stretch(160, 14, 110, 82);
+        var mark = Ui.Text(row, "Playing", "♪", 64, Theme.Accent, TextAlign.Center, TextVerticalAlign.Middle, wrap: false).View;
+        mark.Box(new Vector2(1, 0.5f), new Vector2(90, 120), new Vector2(-10, 0), new Vector2(1, 0.5f));
+        foreach (var shape in row.GetComponentsInChildren<RectShape>(includeInactive: true))
+            if (shape.View != row) shape.RaycastTarget = false;
+        row.AddComponent(new PlaylistEntry
+        {
+            coverImage = cover, titleText = title, artistText = artist, background = background, playingMark = mark,
+            defaultColor = rowColour, selectedColor = playingColour,
+        });
+        row.SetActive(false);
+        return row;
+    }
+
+    /// <summary>The volume popup: a dimming backdrop (a tap closes it) and a card with the volume slider.</summary>
+    private static (View popup, SeekableProgressBar slider) BuildVolumePopup(View screen)
+    {
+        var popup = screen.CreateChild("VolumePopup").Stretch();
+        var backdrop = Ui.Panel(popup, "Backdrop", Rgba.Black).Stretch();
+        backdrop.Alpha = 0;
+        backdrop.AddComponent(new Button()).OnClick.AddListener(() => screen.GetComponent<MusicPlayerApp>()?.CloseVolumePopup());
+        var card = Ui.Panel(popup, "VolumeCard", Deck, Theme.CornerRadius);
+        card.SetRect(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(900, 300));
+        card.AddComponent(new Button());
+        var label = Ui.Text(card, "Label", "", Theme.TextSubtitle, Theme.TextOnDark, TextAlign.Center, bold: true, wrap: false);
+        label.View.TopBar(80, Theme.SpaceL);
+        Ui.Localize(label, "music-volume");
+        var slider = BuildBar(card, "VolumeSlider", 170, Theme.Accent);
+        popup.SetActive(false);
+        return (popup, slider);
+    }
+}
