@@ -66,6 +66,19 @@ public sealed class PhoneConfig
         return new ConfigNode(this, name, default, reported: Loaded);
     }
 
+    /// <summary>A top-level list (the playlist, the moods): its items, or none (logged) when it is missing or not a list.</summary>
+    public ConfigNode List(string name)
+    {
+        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty(name, out var e))
+        {
+            if (e.ValueKind == JsonValueKind.Array) return new ConfigNode(this, name, e);
+            Log.Error($"{Path}: \"{name}\" is not a list; it is taken as empty");
+            return new ConfigNode(this, name, default, reported: true);
+        }
+        if (Loaded) Log.Error($"{Path}: list \"{name}\" is missing; it is taken as empty");
+        return new ConfigNode(this, name, default, reported: true);
+    }
+
     public bool HasSection(string name) => root.ValueKind == JsonValueKind.Object && root.TryGetProperty(name, out _);
 
     internal void Fault(string field, string reason) => Log.Error($"{Path}: {field}: {reason}");

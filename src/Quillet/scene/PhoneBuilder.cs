@@ -46,12 +46,12 @@ public static class PhoneBuilder
         BuildDating(game, container);
         BuildGallery(game, container);
         BuildBrowser(game, container);
-        MusicPlayerBuilder.Build(container, game.Config.Section("playlist"), game.Config.Section("colours")["playlist"], game.Config.Section("music")["progressBarRefreshRate"].Float(0.25f),
+        MusicPlayerBuilder.Build(container, game.Config.List("playlist"), game.Config.Section("colours")["playlist"], game.Config.Section("music")["progressBarRefreshRate"].Float(0.25f),
             game.Options.Paths.Content("songs"), game.Images, game.Audio, game.Save, game.Random);
         CalendarBuilder.Build(container);
         WeatherBuilder.Build(container, game.Images);
         CalculatorBuilder.Build(container, game.Config.Section("calculator"));
-        DiaryBuilder.Build(container, game.Config.Section("moods"), game.Images, game.Save, game.Notifications, () => new EmailOpenIntent(DiaryApp.EndgameConversation, ""));
+        DiaryBuilder.Build(container, game.Config.List("moods"), game.Images, game.Save, game.Notifications, () => new EmailOpenIntent(DiaryApp.EndgameConversation, ""));
         SettingsBuilder.Build(container, game.Images);
         SettingsScreensBuilder.BuildSoundSettings(container);
         TextSizeSettingsBuilder.Build(container, game.Preferences);
