@@ -210,6 +210,17 @@ public sealed class DatingAccountsTests
     }
 
     [Fact]
+    public void A_partner_who_is_also_a_member_borrows_the_members_picture_when_the_name_has_one_portrait()
+    {
+        var profiles = new List<TendraProfile> { Member("Jory-thing", "Homme"), Member("Jory-thing-else", "Homme", "Ola", "Kim"), Member("Ola", "Femme") };
+        var ola = new ImageAsset("dating/ola.png", null, 1, 1);
+        DatingApp.HandOutPortraits(profiles, [ola]);
+        Assert.Same(ola, profiles[2].avatar);
+        Assert.Same(ola, profiles[1].contacts![0].avatar);
+        Assert.Null(profiles[1].contacts![1].avatar);
+    }
+
+    [Fact]
     public void Suggestions_are_read_in_french_and_apply_to_the_accounts_themselves()
     {
         var profiles = new List<TendraProfile>

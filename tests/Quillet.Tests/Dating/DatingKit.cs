@@ -11,7 +11,7 @@ namespace Quillet.Tests.Dating;
 public sealed class DatingKit
 {
     public QuilletGame Game { get; private set; }
-    public MemorySaveStore Save { get; }
+    public MemorySaveStore Save { get; private set; }
     /// <summary>Every achievement unlocked since the kit began, across relaunches.</summary>
     public List<string> Unlocked { get; } = new();
 
@@ -34,7 +34,8 @@ public sealed class DatingKit
     public void Relaunch()
     {
         Game.Shutdown();
-        Game = Create(new MemorySaveStore { Document = Save.Document });
+        Save = new MemorySaveStore { Document = Save.Document };
+        Game = Create(Save);
         Game.Achievements.OnUnlock += Unlocked.Add;
     }
 
@@ -82,12 +83,7 @@ public sealed class DatingKit
         foreach (var d in password) Game.Tap(FullScreenKeyboard.Instance!.View.Find("Key" + d)!);
         Game.Tap(FullScreenKeyboard.Instance!.View.Find("KeyOk")!);
         Game.Run(0.4);
-        var valid = popup.View.Find("ValidButton")!;
-        Game.Stage.EnsureLayout();
-        // The confirm button laid out without a width cannot be tapped; the check it runs is the same.
-        if (valid.WorldBounds.Width > 1) Tap(valid);
-        else popup.Check();
-        Game.Run(0.1);
+        Tap(popup.View.Find("ValidButton")!);
     }
 
     /// <summary>The password authored for an account in the phone's content.</summary>

@@ -136,7 +136,7 @@ public sealed class TextSizeTests
     }
 
     /// <summary>Every shown label under the root whose letters are drawn outside its rectangle.</summary>
-    private static IEnumerable<string> TextOutsideItsLabel(View root, string name)
+    internal static IEnumerable<string> TextOutsideItsLabel(View root, string name)
     {
         foreach (var label in root.GetComponentsInChildren<Label>())
         {

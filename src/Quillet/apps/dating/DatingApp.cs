@@ -119,6 +119,10 @@ public sealed class DatingApp : AbstractApp
             if (contact != null) { contact.avatar = portrait; continue; }
             Log.Error("Portrait " + name + " is not used by any contact or profile !");
         }
+        // A partner who is also a member shows the member's picture when no second portrait of the name exists.
+        foreach (var profile in profiles)
+            foreach (var contact in profile.contacts ?? [])
+                contact.avatar ??= profiles.Find(p => p.name == contact.name)?.avatar;
     }
 
     public static string PortraitName(ImageAsset portrait) => Path.GetFileNameWithoutExtension(portrait.Name).ToLowerInvariant();
