@@ -20,6 +20,10 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     /// <summary>The makers' keys (screenshots at a factor, language cycling) are on.</summary>
     public bool Dev { get; private set; }
+    /// <summary>--splash on/off; null: the title card shows on a first start unless a script or the makers' keys run.</summary>
+    public bool? SplashOption { get; private set; }
+    /// <summary>Whether a first start shows the title card: scripts and makers' runs begin on the home screen unless asked.</summary>
+    public bool Splash => SplashOption ?? (ScriptPath == null && !Dev);
 
     public const string Usage = """
         Quillet: a phone you found, and the life inside it.
@@ -37,6 +41,7 @@ public sealed class CommandLine
           --size WxH           window size in pixels at start (default 540x960)
           --dev                the makers' keys: P captures the screen into the pictures folder by language,
                                the keypad's 1 to 4 choose its factor, L cycles the language
+          --splash on|off      the title card of a first start (default: on, off with --script or --dev)
           --help               show this text
 
         In the window: F11 or Alt+Enter switches fullscreen, F12 saves a screenshot.
@@ -91,6 +96,17 @@ public sealed class CommandLine
                     break;
                 }
                 case "--dev": c.Dev = true; break;
+                case "--splash":
+                {
+                    var v = Value();
+                    c.SplashOption = v switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        _ => throw new UsageException($"--splash takes on or off, not \"{v}\"."),
+                    };
+                    break;
+                }
                 case "--help": case "-h": case "-?": c.Help = true; break;
                 default: throw new UsageException($"Unknown option \"{a}\" (see --help).");
             }

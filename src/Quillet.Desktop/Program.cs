@@ -68,6 +68,7 @@ public static class Program
                 ClockStart = options.Clock,
                 Seed = options.Seed,
                 DevTools = options.Dev,
+                Splash = options.Splash,
                 ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
             });
 

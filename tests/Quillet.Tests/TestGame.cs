@@ -12,7 +12,7 @@ public static class TestGame
         ?? throw new DirectoryNotFoundException("content folder not found above the test binaries");
 
     public static QuilletGame Create(DateTime? clock = null, ISaveStore? save = null, IPreferences? prefs = null, Vector2? screen = null, HeadlessHost? host = null,
-        Quillet.Notify.IGameService? gameService = null, bool devTools = false)
+        Quillet.Notify.IGameService? gameService = null, bool devTools = false, bool splash = false)
     {
         var data = Path.Combine(Path.GetTempPath(), "quillet-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -27,6 +27,7 @@ public static class TestGame
             Host = host ?? new HeadlessHost(),
             GameService = gameService,
             DevTools = devTools,
+            Splash = splash,
         });
     }
 

@@ -12,3 +12,9 @@ public abstract class Intent
     /// <summary>Plays the sound that announces the command (some intents are silent).</summary>
     public abstract void PlaySFX();
 }
+
+/// <summary>An intent that runs another one with a step of its own around it: cards show the inner one's app.</summary>
+public interface IWrappingIntent
+{
+    Intent Inner { get; }
+}

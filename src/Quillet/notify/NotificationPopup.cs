@@ -108,5 +108,5 @@ public static class IntentApps
 
     /// <summary>The icon (under pictures/icons) and the interface key of the app's name; the settings app for any other intent.</summary>
     public static (string icon, string labelKey) Of(Intent intent) =>
-        byIntent.TryGetValue(intent.GetType().Name, out var app) ? app : ("settings", "app-settings");
+        byIntent.TryGetValue((intent is IWrappingIntent w ? w.Inner : intent).GetType().Name, out var app) ? app : ("settings", "app-settings");
 }

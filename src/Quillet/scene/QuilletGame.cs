@@ -7,6 +7,7 @@ using Quillet.Story;
 using Quillet.Widgets;
 using Quillet.Config;
 using Quillet.Apps.Settings;
+using Quillet.Apps.Messages;
 
 namespace Quillet.Scene;
 
@@ -34,6 +35,9 @@ public sealed class QuilletGame
     public NotificationManager Notifications { get; }
     public AchievementManager Achievements { get; }
     public Quillet.Apps.Gallery.AttachmentManager Attachments { get; }
+    public Splashscreen Splash { get; }
+    public EscapeMenu EscapeMenu { get; }
+    public RestartManager Restarts { get; }
     public IHost Host => Options.Host;
     public IAudioOutput Audio => Options.Audio;
 
@@ -71,10 +75,19 @@ public sealed class QuilletGame
             PlaySFX = Sounds.PlaySFX,
             HideBanner = Notifications.HideBanner,
             borderFiller = Views.BorderFiller,
-            BackKeyTaken = () => Quillet.Locks.FullScreenKeyboard.Instance?.TakesBackKey == true,
+            BackKeyTaken = () => Quillet.Locks.FullScreenKeyboard.Instance?.TakesBackKey == true || Splash?.IsShown == true,
             // A link in a conversation opens its site in the phone's browser, from the home screen.
             OpenWebsite = name => new WebsiteOpenIntent(name, "", true).Execute(),
         });
+        // Over everything: the pause menu, then the title card of the first start.
+        EscapeMenu = OverlaysBuilder.BuildEscapeMenu(Views.Phone, options.Host);
+        OS.EscapeOnHome = EscapeMenu.Toggle;
+        Splash = OverlaysBuilder.BuildSplash(Views.Phone, Images);
+        Splash.saveStore = Save;
+        Splash.host = options.Host;
+        Splash.showOnFirstStart = options.Splash;
+        Splash.additionalFadeTarget = [Views.AppContainer, Views.StatusBar, Views.NavBar];
+        Splash.firstNotification = () => new MessagesOpenIntent("papa");
         Views.Phone.AddComponent(new ScreenshotKey { host = options.Host, realNow = () => Clock.Now });
         // The makers' keys (captures by language at a factor, language cycling) are not the player's.
         if (options.DevTools)
@@ -88,7 +101,22 @@ public sealed class QuilletGame
         }
         // Controls of the interface kit reach the sound and the browser through this, never through the shell.
         Stage.Root.AddComponent(new WidgetServices { PlaySound = name => OS.PlaySFX?.Invoke(name), OpenWebsite = name => OS.OpenWebsite?.Invoke(name) });
-        Views.Phone.AddComponent(new RestartManager { saveStore = Save, host = options.Host });
+        var demo = Config.Section("demo");
+        ConfirmPopup? restartQuestion = null;
+        Restarts = Views.Phone.AddComponent(new RestartManager
+        {
+            saveStore = Save,
+            host = options.Host,
+            autoRestart = demo["autoRestart"].Bool(),
+            autoRestartSeconds = demo["autoRestartSeconds"].Float(120),
+            forceLocaleOnRestart = demo["forceLocaleOnRestart"].String(),
+            switchLanguage = Localization.SwitchLanguage,
+            askBeforeRestart = () =>
+            {
+                if (restartQuestion is { View.ActiveSelf: true }) return;
+                restartQuestion = Notifications.Confirm(new RestartIntent(), "restart-warning");
+            },
+        });
         Resize(options.ScreenSize);
 
         // Phase 2: every screen's one-time set-up, whether or not the player opens it; the sound switches

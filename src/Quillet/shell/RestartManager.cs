@@ -12,7 +12,7 @@ public sealed class RestartManager : Component
 {
     public static RestartManager? instance;
 
-    /// <summary>Seconds without input (the unattended demo's idle restart, off on this phone).</summary>
+    /// <summary>Seconds without input (the unattended demo's idle restart).</summary>
     public float lastTouch;
     public string forceLocaleOnRestart = "";
     public float autoRestartSeconds = 120;
@@ -20,6 +20,13 @@ public sealed class RestartManager : Component
 
     public ISaveStore? saveStore;
     public IHost? host;
+    /// <summary>Switches the language before an idle or key restart of the demo (set by the composition root).</summary>
+    public Action<string>? switchLanguage;
+    /// <summary>
+    /// Outside the demo, F1 asks before wiping the save (one stray key must not lose a player's progress):
+    /// shows the confirmation, whose validation restarts. Null: F1 does nothing outside the demo.
+    /// </summary>
+    public Action? askBeforeRestart;
 
     protected internal override void Awake() => instance = this;
 
@@ -45,6 +52,35 @@ public sealed class RestartManager : Component
         if (!saveStore.Exists(SaveIds.File)) return true;
         Log.Error("The save file is still there after deleting it; the phone does not restart.");
         return false;
+    }
+
+    protected internal override void Update(float deltaTime)
+    {
+        var input = View.Stage?.Input;
+        if (input == null) return;
+        if (autoRestart)
+        {
+            bool touched = input.TouchCount > 0 || input.PrimaryPressed || input.PrimaryHeld || input.Wheel != 0;
+            lastTouch = touched ? 0 : lastTouch + deltaTime;
+            if (lastTouch > autoRestartSeconds)
+            {
+                lastTouch = 0;
+                DemoRestart();
+                return;
+            }
+        }
+        if (input.GetKeyDown(Key.F1))
+        {
+            if (autoRestart) DemoRestart();
+            else askBeforeRestart?.Invoke();
+        }
+    }
+
+    /// <summary>The demo's restart: the forced language first (when one is set), then a clean phone.</summary>
+    public void DemoRestart()
+    {
+        if (forceLocaleOnRestart.Length > 0) switchLanguage?.Invoke(forceLocaleOnRestart);
+        Restart();
     }
 
     public bool Restart()
