@@ -22,8 +22,8 @@ public sealed class GameOptions
     public Quillet.Notify.IGameService? GameService { get; init; }
     /// <summary>The makers' keys: P captures by language, the keypad sets its factor, L cycles the language (--dev).</summary>
     public bool DevTools { get; init; }
-    /// <summary>The title card on a first start; off for scripted runs and tests that begin on the home screen.</summary>
-    public bool Splash { get; init; } = true;
+    /// <summary>The title card on a first start (the player's window sets it); off, the phone starts on the home screen (scripts, tests, tools).</summary>
+    public bool Splash { get; init; }
     /// <summary>Window size in pixels at start.</summary>
     public System.Numerics.Vector2 ScreenSize { get; init; } = new(540, 960);
 }
