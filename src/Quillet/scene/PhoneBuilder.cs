@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillet.Apps.Browser;
 using Quillet.Apps.Contacts;
+using Quillet.Apps.Credits;
 using Quillet.Apps.Dating;
 using Quillet.Apps.Calculator;
 using Quillet.Apps.Calendar;
@@ -26,7 +27,6 @@ public static class PhoneBuilder
     /// <summary>Screens that stand until their app is built: view name and title key.</summary>
     public static readonly (string screen, string titleKey)[] PlaceholderScreens =
     [
-        ("CreditsApp", "app-credits"),
     ];
 
     public static PhoneViews Build(QuilletGame game)
@@ -52,6 +52,7 @@ public static class PhoneBuilder
         WeatherBuilder.Build(container, game.Images);
         CalculatorBuilder.Build(container, game.Config.Section("calculator"));
         DiaryBuilder.Build(container, game.Config.List("moods"), game.Images, game.Save, game.Notifications, () => new EmailOpenIntent(DiaryApp.EndgameConversation, ""));
+        CreditsBuilder.Build(container, game.Tables.ParseUluleBackers(), game.Save);
         SettingsBuilder.Build(container, game.Images);
         SettingsScreensBuilder.BuildSoundSettings(container);
         TextSizeSettingsBuilder.Build(container, game.Preferences);
@@ -122,8 +123,6 @@ public static class PhoneBuilder
     {
         var (screen, content) = Ui.TitledScreen(container, screenName, titleKey);
         screen.AddComponent(new PlaceholderApp());
-        if (screenName == "CreditsApp") FillCredits(game, content);
-        else
         {
             // The app's own icon and name, as a phone shows an app while it opens.
             var badge = content.CreateChild("Icon");
@@ -132,21 +131,6 @@ public static class PhoneBuilder
             pic.AddComponent(new Image { Asset = game.Images.Get($"icons/{AppNames.IconOf(FakeOS.AppNameOf(screenName))}.png"), Fit = ImageFit.Contain, RaycastTarget = false });
             var note = Ui.Text(content, "Note", "", Theme.TextSubtitle, Theme.TextSecondary, TextAlign.Center);
             Ui.Localize(note, titleKey);
-        }
-    }
-
-    /// <summary>The credits list the backers of the game, from their table.</summary>
-    private static void FillCredits(QuilletGame game, View content)
-    {
-        var names = game.Tables.ParseUluleBackers();
-        var heading = Ui.Text(content, "CreditsHeading", "", Theme.TextTitle, Theme.TextPrimary, TextAlign.Center, bold: true);
-        Ui.Localize(heading, "credits-thanks");
-        for (int i = 0; i < names.Count; i++)
-        {
-            var row = Ui.Panel(content, "Backer" + i, i % 2 == 0 ? Theme.Surface : Theme.SurfaceAlt, 12);
-            row.Row(96);
-            var l = Ui.Text(row, "Name", names[i], Theme.TextBody, Theme.TextPrimary, TextAlign.Center, TextVerticalAlign.Middle);
-            l.View.Stretch(20, Theme.SpaceS, 20, Theme.SpaceS);
         }
     }
 

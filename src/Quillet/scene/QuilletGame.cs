@@ -8,6 +8,7 @@ using Quillet.Widgets;
 using Quillet.Config;
 using Quillet.Apps.Settings;
 using Quillet.Apps.Messages;
+using Quillet.Apps.Credits;
 
 namespace Quillet.Scene;
 
@@ -36,6 +37,7 @@ public sealed class QuilletGame
     public AchievementManager Achievements { get; }
     public Quillet.Apps.Gallery.AttachmentManager Attachments { get; }
     public Splashscreen Splash { get; }
+    public ScrollingCredits Credits { get; }
     public EscapeMenu EscapeMenu { get; }
     public RestartManager Restarts { get; }
     public IHost Host => Options.Host;
@@ -75,10 +77,13 @@ public sealed class QuilletGame
             PlaySFX = Sounds.PlaySFX,
             HideBanner = Notifications.HideBanner,
             borderFiller = Views.BorderFiller,
-            BackKeyTaken = () => Quillet.Locks.FullScreenKeyboard.Instance?.TakesBackKey == true || Splash?.IsShown == true,
+            BackKeyTaken = () => Quillet.Locks.FullScreenKeyboard.Instance?.TakesBackKey == true || Splash?.IsShown == true || Credits?.TakeBackKey() == true,
             // A link in a conversation opens its site in the phone's browser, from the home screen.
             OpenWebsite = name => new WebsiteOpenIntent(name, "", true).Execute(),
         });
+        var rating = Config.Section("rating");
+        Credits = CreditsBuilder.BuildScrollingCredits(Views.Phone, Tables.ParseUluleBackers,
+            ScrollingCredits.StorePage(rating["storePage"].String(), rating["packageId"].String()), options.Host, Save);
         // Over everything: the pause menu, then the title card of the first start.
         EscapeMenu = OverlaysBuilder.BuildEscapeMenu(Views.Phone, options.Host);
         OS.EscapeOnHome = EscapeMenu.Toggle;

@@ -57,7 +57,8 @@ public class EraseDataTests
         ConfirmErase(game);
         Assert.False(((HeadlessHost)game.Host).RestartRequested);
         Assert.False(save.Exists(SaveTags.EndingUnlocked));
-        Assert.Equal(AppNames.Credits, game.OS.TopName);
+        Assert.True(game.Credits.IsShown);
+        Assert.True(game.Credits.autoScroll!.scrolling);
         Assert.Contains(("thetruth", 100.0), service.reports);
         Assert.DoesNotContain(service.reports, r => r.id == "reset");
     }

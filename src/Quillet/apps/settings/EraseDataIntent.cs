@@ -1,5 +1,6 @@
 using Quillet.Notify;
 using Quillet.Persistence;
+using Quillet.Platform;
 using Quillet.Shell;
 
 namespace Quillet;
@@ -34,13 +35,11 @@ public sealed class EraseDataIntent : Intent
         }
     }
 
-    /// <summary>The credits screen, from the home screen.</summary>
+    /// <summary>The end credits roll over the phone; play goes on under them with the empty save.</summary>
     private static void ShowCredits()
     {
-        var os = FakeOS.instance;
-        if (os == null) return;
-        os.Home();
-        os.LoadApp(AppNames.Credits, 1);
+        if (Quillet.Apps.Credits.ScrollingCredits.Instance is { } credits) credits.Show();
+        else Log.Error("No end credits to show.");
     }
 
     public override void PlaySFX() { }
