@@ -12,8 +12,9 @@ public static class OverlaysBuilder
     /// <summary>The splash, over everything the phone shows; its component is set up by the caller.</summary>
     public static Splashscreen BuildSplash(View phone, ImageLibrary images)
     {
-        var splash = Ui.Panel(phone, "Splashscreen", SplashBackground).Stretch();
-        var content = splash.CreateChild("Content").Stretch();
+        // The root only takes the taps; everything drawn is under Content, which fades out to let the phone through.
+        var splash = Ui.Panel(phone, "Splashscreen", Rgba.Clear).Stretch();
+        var content = Ui.Panel(splash, "Content", SplashBackground).Stretch();
         var picture = content.CreateChild("Picture").Stretch();
         picture.AddComponent(new Image { Asset = images.Get("ui/wallpaper.png"), Fit = ImageFit.Cover, RaycastTarget = false, Color = Rgba.White.WithAlpha(0.55f) });
         var title = Ui.Text(content, "Title", "Quillet", Theme.TextDisplay * 1.4f, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, bold: true, wrap: false);

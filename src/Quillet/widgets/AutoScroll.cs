@@ -39,6 +39,15 @@ public sealed class AutoScroll : Component
         scrolling = true;
     }
 
+    /// <summary>Rolls on from where the list stands (a screen shown again keeps its place).</summary>
+    public void Resume()
+    {
+        scrollView ??= View.GetComponentInChildren<ScrollView>(includeInactive: true);
+        if (scrollView == null) return;
+        speedMultiplier = 1;
+        scrolling = true;
+    }
+
     /// <summary>Pauses the roll as a touch does.</summary>
     public void SetManualControl() => speedMultiplier = -pauseDuration;
 

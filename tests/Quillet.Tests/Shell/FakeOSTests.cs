@@ -51,12 +51,14 @@ public class FakeOSTests
         var scroll = FakeOS.ScrollViewOf(credits)!;
         scroll.VerticalNormalizedPosition = 0.4f;
         os.LoadApp("calendar", 1);
-        var focusBefore = credits.GetComponent<PlaceholderApp>()!.focusCount;
+        // The credits roll while they show: OnFocus starts the roll again, which tells that the screen was refocused.
+        var roll = credits.GetComponent<Quillet.Widgets.AutoScroll>()!;
+        roll.scrolling = false;
         os.Back();
         Assert.Equal(["home:1", "credits:0.4"], Stack(os));
         Assert.Same(credits, os.GetCurrentApp());
         Assert.Equal(0.4f, scroll.VerticalNormalizedPosition, 3);
-        Assert.Equal(focusBefore + 1, credits.GetComponent<PlaceholderApp>()!.focusCount);
+        Assert.True(roll.scrolling);
     }
 
     [Fact]

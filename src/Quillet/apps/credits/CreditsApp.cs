@@ -3,7 +3,10 @@ using Quillet.Widgets;
 
 namespace Quillet.Apps.Credits;
 
-/// <summary>The credits screen of the settings: the backers' names, rolling from the top each time it opens.</summary>
+/// <summary>
+/// The credits screen of the settings: the backers' names roll while it shows. Opened, it starts at the top (the shell
+/// puts it there); shown again by the back key, it rolls on from the place it kept.
+/// </summary>
 public sealed class CreditsApp : AbstractApp
 {
     public AutoScroll? autoScroll;
@@ -13,6 +16,6 @@ public sealed class CreditsApp : AbstractApp
     public override void OnFocus()
     {
         if (!started) return;
-        autoScroll?.Scroll();
+        autoScroll?.Resume();
     }
 }
