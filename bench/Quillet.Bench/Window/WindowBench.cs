@@ -11,14 +11,14 @@ namespace Quillet.Bench.Window;
 /// one TrueType text a frame: both are built, then run in turn, pair after pair, under a virtual display, and
 /// each pair gives a ratio (game / bare). Medians and their spread are printed. Needs xvfb-run and GNU time.
 ///
-///   dotnet run -c Release --project bench/Quillet.Bench -- window [startup|idle|scroll|visit|all] [-n PAIRS] [--published]
+///   dotnet run -c Release --project bench/Quillet.Bench -- window [startup|splash|idle|scroll|credits|visit|all] [-n PAIRS] [--published]
 /// With --published both are published as players get the game (compiled ahead of time) and run from there.
 /// </summary>
 public static partial class WindowBench
 {
     private sealed record Figures(double Wall, double Cpu, double PeakMb, double FirstFrameMs, long Updated, long Drawn, double SlowestMs);
 
-    private sealed record Scenario(string Name, string What, string Script, int BareFrames, string[] Ratios);
+    private sealed record Scenario(string Name, string What, string Script, int BareFrames, string[] Ratios, string[]? GameArgs = null);
 
     public static int Run(string[] args)
     {
@@ -38,7 +38,7 @@ public static partial class WindowBench
             if (!OnPath(tool)) { Console.Error.WriteLine($"{tool} is needed (on Debian: apt-get install xvfb xauth time)."); return 2; }
 
         var scenarios = Scenarios().Where(s => which == "all" || s.Name == which).ToList();
-        if (scenarios.Count == 0) { Console.Error.WriteLine($"No scenario named {which}: startup, idle, scroll, visit or all."); return 2; }
+        if (scenarios.Count == 0) { Console.Error.WriteLine($"No scenario named {which}: startup, splash, idle, scroll, credits, visit or all."); return 2; }
         var work = Directory.CreateTempSubdirectory("quillet-window-bench").FullName;
         var game = published ? Publish(root, "src/Quillet.Desktop", "Quillet.Desktop", Path.Combine(work, "game")) : Build(root, "src/Quillet.Desktop", "Quillet.Desktop.dll");
         var bare = published ? Publish(root, "bench/Quillet.BareWindow", "Quillet.BareWindow", Path.Combine(work, "bare")) : Build(root, "bench/Quillet.BareWindow", "Quillet.BareWindow.dll");
@@ -54,7 +54,7 @@ public static partial class WindowBench
             for (int i = -1; i < pairs; i++)
             {
                 var b = RunBare(bare, s.BareFrames, work);
-                var g = RunGame(game, script, content, work);
+                var g = RunGame(game, script, content, work, s.GameArgs ?? []);
                 if (b == null || g == null) return 1;
                 if (i < 0) continue;
                 bares.Add(b); games.Add(g);
@@ -84,6 +84,11 @@ public static partial class WindowBench
     private static IEnumerable<Scenario> Scenarios()
     {
         yield return new("startup", "start, a tenth of a second, quit", "wait 0.1\n", 6, ["wall", "first", "memory"]);
+        // A first start: the title card is what the player sees first.
+        yield return new("splash", "start on the title card of a first start, a tenth of a second, quit", "wait 0.1\nexpect-visible Splashscreen\n", 6,
+            ["wall", "first", "memory"], ["--splash", "on"]);
+        yield return new("credits", "the credits rolling by themselves for 10 s (the slowest frame is the game's own time)",
+            "wait 0.3\ntap SettingsIcon\nwait 0.3\ntap CreditsEntry\nwait 10\n", 660, ["cpu"]);
         yield return new("idle", "the home screen for 10 s (600 frames)", "wait 10\n", 600, ["cpu"]);
         var scroll = new StringBuilder("wait 0.3\ntap SettingsIcon\nwait 0.3\ntap CreditsEntry\nwait 0.3\n");
         // Ten seconds of scrolling, down the list and back up, a step every frame.
@@ -140,11 +145,11 @@ public static partial class WindowBench
         return run with { FirstFrameMs = m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN, Updated = frames, Drawn = frames };
     }
 
-    private static Figures? RunGame(string dll, string script, string content, string work)
+    private static Figures? RunGame(string dll, string script, string content, string work, string[] extra)
     {
         var data = Path.Combine(work, "data");
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        var (run, _) = Timed(dll, ["--script", script, "--data-dir", data, "--content", content, "--clock", "2016-01-31T22:00:00", "--seed", "1"], work);
+        var (run, _) = Timed(dll, ["--script", script, "--data-dir", data, "--content", content, "--clock", "2016-01-31T22:00:00", "--seed", "1", .. extra], work);
         if (run == null) return null;
         var log = File.ReadAllText(Path.Combine(data, "quillet.log"));
         double Number(Regex r, int group = 1) { var m = r.Match(log); return m.Success ? double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture) : double.NaN; }
