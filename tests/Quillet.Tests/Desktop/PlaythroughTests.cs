@@ -51,7 +51,10 @@ public sealed class PlaythroughTests
             Game.Shutdown();
             Game = Make();
             Game.Resize(size);
+            Restarts++;
         }
+
+        public int Restarts { get; private set; }
 
         public string Local(string key) => Game.Localization.GetText(LocalizationManager.InterfaceCategory, key);
 
@@ -84,7 +87,7 @@ public sealed class PlaythroughTests
     [InlineData("pt", "Pt")]
     [InlineData("de", "De")]
     [InlineData("it", "It")]
-    public void From_the_title_card_through_the_wifi_the_birthday_mail_and_the_forum_login(string system, string language)
+    public void From_the_title_card_through_the_wifi_the_birthday_mail_and_the_forum_login_to_erasing_and_a_new_start(string system, string language)
     {
         var phone = new Phone(system);
         Assert.Equal(language, phone.Game.Localization.CurrentLocale);
@@ -187,12 +190,32 @@ public sealed class PlaythroughTests
             tap LoginButton
             wait 0.8
             expect-hidden ForumLoginWebsite
+            expect-visible ForumWebsite
+            scroll BrowserApp/Page 0
+            wait 0.2
+            tap Rows/Topic_guilde-coulisses
+            wait 0.6
+            expect-visible ForumTopicWebsite
+            tap HomeButton
+            wait 0.3
+            tap SettingsIcon
+            wait 0.3
+            tap ErasedataEntry
+            wait 0.3
+            tap EraseButton
+            wait 0.5
+            expect ConfirmPopup/Content "{T("settings-data-warning")}"
+            tap ValidButton
+            wait 0.5
+            expect-visible Splashscreen
             """, "playthrough-2.txt");
+        // Before the ending, erasing starts the story again from the bench, title card and all.
+        Assert.Equal(1, phone.Restarts);
 
         // What this part of the story earns reaches the local profile (the rest of the thirteen needs the apps
         // still standing in: dating, calculator, diary, music, calendar, weather).
         var profile = phone.LocalProfile;
-        foreach (var earned in new[] { "freewifi", "youvegotmail" })
+        foreach (var earned in new[] { "freewifi", "youvegotmail", "vip", "reset" })
             Assert.True(phone.Game.Achievements.UnlockTime(earned) != null, $"\"{earned}\" is not in the profile:\n{profile}");
     }
 
