@@ -89,6 +89,8 @@ public sealed class PlaythroughTests
     [InlineData("it", "It")]
     public void From_the_title_card_through_the_wifi_the_birthday_mail_and_the_forum_login_to_erasing_and_a_new_start(string system, string language)
     {
+        // The shortcut's uses are counted for the whole run of the game (the save keeps them too).
+        Quillet.Shell.ScrollShortcut.autoScrollCounter = 0;
         var phone = new Phone(system);
         Assert.Equal(language, phone.Game.Localization.CurrentLocale);
         string T(string key) => phone.Local(key).Replace("\"", "\\\"");
@@ -208,6 +210,55 @@ public sealed class PlaythroughTests
             tap ValidButton
             wait 0.5
             expect-visible Splashscreen
+            tap Splashscreen
+            wait 4.2
+            tap Splashscreen
+            wait 2.3
+            expect-hidden Splashscreen
+            tap SettingsIcon
+            wait 0.3
+            tap CreditsEntry
+            wait 0.5
+            scroll CreditsApp 0.5
+            wait 0.1
+            tap ScrollShortcut
+            wait 0.7
+            scroll CreditsApp 0.5
+            wait 0.1
+            tap ScrollShortcut
+            wait 0.7
+            scroll CreditsApp 0.5
+            wait 0.1
+            tap ScrollShortcut
+            wait 0.7
+            scroll CreditsApp 0.5
+            wait 0.1
+            tap ScrollShortcut
+            wait 0.7
+            scroll CreditsApp 0.5
+            wait 0.1
+            tap ScrollShortcut
+            wait 0.7
+            scroll CreditsApp 0.5
+            wait 0.1
+            tap ScrollShortcut
+            wait 0.7
+            scroll CreditsApp 0.5
+            wait 0.1
+            tap ScrollShortcut
+            wait 0.7
+            scroll CreditsApp 0.5
+            wait 0.1
+            tap ScrollShortcut
+            wait 0.7
+            scroll CreditsApp 0.5
+            wait 0.1
+            tap ScrollShortcut
+            wait 0.7
+            scroll CreditsApp 0.5
+            wait 0.1
+            tap ScrollShortcut
+            wait 0.7
             """, "playthrough-2.txt");
         // Before the ending, erasing starts the story again from the bench, title card and all.
         Assert.Equal(1, phone.Restarts);
@@ -215,7 +266,7 @@ public sealed class PlaythroughTests
         // What this part of the story earns reaches the local profile (the rest of the thirteen needs the apps
         // still standing in: dating, calculator, diary, music, calendar, weather).
         var profile = phone.LocalProfile;
-        foreach (var earned in new[] { "freewifi", "youvegotmail", "vip", "reset" })
+        foreach (var earned in new[] { "freewifi", "youvegotmail", "vip", "reset", "faster" })
             Assert.True(phone.Game.Achievements.UnlockTime(earned) != null, $"\"{earned}\" is not in the profile:\n{profile}");
     }
 
