@@ -170,8 +170,9 @@ public class LanguageHotSwapPhoneTests
         var game = TestGame.Create(host: new Quillet.Platform.HeadlessHost { SystemLanguage = "fr-FR" }, devTools: true);
         game.OS.LoadApp("credits", 1);
         game.Run(0.1);
-        var credits = game.OS.GetCurrentApp()!.GetComponent<Quillet.Scene.PlaceholderApp>()!;
-        var before = credits.focusCount;
+        // The credits roll while they show: the refocus starts the roll again, which tells that it ran.
+        var roll = game.OS.GetCurrentApp()!.GetComponent<Quillet.Widgets.AutoScroll>()!;
+        roll.scrolling = false;
         Assert.Equal("Fr", game.Localization.CurrentLocale);
         Assert.NotNull(game.Views.Phone.GetComponent<LanguageHotSwap>());
 
@@ -180,6 +181,6 @@ public class LanguageHotSwapPhoneTests
         game.Frame(1 / 60f);
 
         Assert.Equal("En", game.Localization.CurrentLocale);
-        Assert.Equal(before + 1, credits.focusCount);
+        Assert.True(roll.scrolling);
     }
 }
