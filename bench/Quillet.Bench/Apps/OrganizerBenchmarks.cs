@@ -72,14 +72,7 @@ public class OrganizerScreenBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var content = GamePaths.FindContentRoot(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content folder not found");
-        var data = Path.Combine(Path.GetTempPath(), "quillet-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        game = new QuilletGame(new GameOptions
-        {
-            Paths = new GamePaths(content, data), ClockStart = new DateTime(2016, 1, 31, 22, 0, 0), Seed = 1,
-            SaveStore = new MemorySaveStore(), Preferences = new MemoryPreferences(), ScreenSize = new Vector2(540, 960),
-        });
+        game = BenchPhone.Create();
         for (int i = 0; i < 30; i++) game.Frame(1f / 60);
         game.OS.LoadApp(AppNames.Diary, 1);
         for (int i = 0; i < 30; i++) game.Frame(1f / 60);

@@ -24,21 +24,9 @@ public class ForumBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var content = GamePaths.FindContentRoot(AppContext.BaseDirectory)
-            ?? throw new DirectoryNotFoundException("content folder not found above the benchmark");
-        var data = Path.Combine(Path.GetTempPath(), "quillet-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
         var save = new MemorySaveStore();
         save.Set(SaveTags.Wifi, true);
-        game = new QuilletGame(new GameOptions
-        {
-            Paths = new GamePaths(content, data),
-            ClockStart = new DateTime(2016, 1, 31, 22, 0, 0),
-            Seed = 1,
-            SaveStore = save,
-            Preferences = new MemoryPreferences(),
-            ScreenSize = new Vector2(540, 960),
-        });
+        game = BenchPhone.Create(save);
         game.OS.LoadApp(AppNames.Browser, 1);
         browser = game.OS.GetApp<BrowserApp>(AppNames.Browser)!;
         browser.OpenWebsite("forum");

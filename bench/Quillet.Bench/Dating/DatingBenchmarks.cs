@@ -25,19 +25,7 @@ public class DatingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var content = GamePaths.FindContentRoot(AppContext.BaseDirectory)
-            ?? throw new DirectoryNotFoundException("content folder not found above the benchmark");
-        var data = Path.Combine(Path.GetTempPath(), "quillet-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        game = new QuilletGame(new GameOptions
-        {
-            Paths = new GamePaths(content, data),
-            ClockStart = new DateTime(2016, 1, 31, 22, 0, 0),
-            Seed = 1,
-            SaveStore = new MemorySaveStore(),
-            Preferences = new MemoryPreferences(),
-            ScreenSize = new Vector2(540, 960),
-        });
+        game = BenchPhone.Create();
         var accounts = game.OS.GetApp<DatingApp>(AppNames.Dating)!;
         longest = accounts.profiles.Take(2).SelectMany(p => p.contacts ?? []).MaxBy(c => c.messages.Count)!;
         chat = game.OS.GetApp<DatingMessageFullApp>(AppNames.DatingMessageFull)!;

@@ -23,19 +23,7 @@ public class MailBenchmarks
 
     public static QuilletGame Phone(ISaveStore save)
     {
-        var content = GamePaths.FindContentRoot(AppContext.BaseDirectory)
-            ?? throw new DirectoryNotFoundException("content folder not found above the benchmark");
-        var data = Path.Combine(Path.GetTempPath(), "quillet-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        return new QuilletGame(new GameOptions
-        {
-            Paths = new GamePaths(content, data),
-            ClockStart = new DateTime(2016, 1, 31, 22, 0, 0),
-            Seed = 1,
-            SaveStore = save,
-            Preferences = new MemoryPreferences(),
-            ScreenSize = new Vector2(540, 960),
-        });
+        return BenchPhone.Create(save);
     }
 
     [GlobalSetup]

@@ -24,19 +24,7 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var content = GamePaths.FindContentRoot(AppContext.BaseDirectory)
-            ?? throw new DirectoryNotFoundException("content folder not found above the benchmark");
-        var data = Path.Combine(Path.GetTempPath(), "quillet-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        game = new QuilletGame(new GameOptions
-        {
-            Paths = new GamePaths(content, data),
-            ClockStart = new DateTime(2016, 1, 31, 22, 0, 0),
-            Seed = 1,
-            SaveStore = new MemorySaveStore(),
-            Preferences = new MemoryPreferences(),
-            ScreenSize = new Vector2(540, 960),
-        });
+        game = BenchPhone.Create();
         // Warm: every screen started, the clock has ticked, caches filled.
         for (int i = 0; i < 240; i++) HomeFrame(draw: true);
 
