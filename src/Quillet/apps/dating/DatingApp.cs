@@ -31,7 +31,7 @@ public sealed class DatingApp : AbstractApp
     public ISaveStore? saveStore;
     /// <summary>The banner at the top of the accounts while the phone is offline.</summary>
     public View? offlineBanner;
-    /// <summary>The two account cards, filled with their profile's picture and name at set-up.</summary>
+    /// <summary>The two account cards, filled with their profile's picture, name and age at every showing.</summary>
     public TendraAccountCard[] accountCards = [];
     public Action<string> playSfx = name => SoundManager.instance?.PlaySFX(name);
 
@@ -42,8 +42,13 @@ public sealed class DatingApp : AbstractApp
         BindPopups();
         FillYouMayLike(profiles);
         HandOutPortraits(profiles, portraits);
-        for (int i = 0; i < accountCards.Length && i < profiles.Count; i++) accountCards[i].Show(profiles[i]);
+        ShowAccountCards();
         started = true;
+    }
+
+    private void ShowAccountCards()
+    {
+        for (int i = 0; i < accountCards.Length && i < profiles.Count; i++) accountCards[i].Show(profiles[i]);
     }
 
     /// <summary>The saved exchange with Bertil replaces the table's; a damaged or empty value leaves the table's.</summary>
@@ -133,6 +138,8 @@ public sealed class DatingApp : AbstractApp
     public override void OnFocus()
     {
         if (!started) return;
+        // The age line is built from the interface table: shown afresh, it follows a change of language.
+        ShowAccountCards();
         connected = WifiManager.instance?.Connected ?? false;
         offlineBanner?.SetActive(!connected);
     }
