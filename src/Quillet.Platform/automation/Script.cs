@@ -5,7 +5,7 @@ namespace Quillet.Platform.Automation;
 
 public enum ScriptVerb
 {
-    Tap, Key, Scroll, Wait, Expect, ExpectVisible, ExpectHidden, ExpectLog, Dump, Screenshot, Tone,
+    Tap, Key, Scroll, ScrollTo, Wait, Expect, ExpectVisible, ExpectHidden, ExpectLog, Dump, Screenshot, Tone,
 }
 
 /// <summary>One line of a script, checked when the script is read.</summary>
@@ -90,6 +90,9 @@ public sealed class Script
             case "scroll":
                 Count(2, 2, "scroll SELECTOR POSITION (0 bottom to 1 top)");
                 return Make(ScriptVerb.Scroll) with { Selector = Sel(0), Number = Num(1, "the scroll position", 0, 1) };
+            case "scroll-to":
+                Count(1, 1, "scroll-to SELECTOR");
+                return Make(ScriptVerb.ScrollTo) with { Selector = Sel(0) };
             case "wait":
                 Count(1, 1, "wait SECONDS");
                 return Make(ScriptVerb.Wait) with { Number = Num(0, "the time to wait", 0, 24 * 3600) };
@@ -122,7 +125,7 @@ public sealed class Script
                     Number = Num(0, "the frequency", 20, 20000), Number2 = Num(1, "the length", 0.01f, 30), Text = args.Count == 3 ? "stream" : null,
                 };
             default:
-                throw new ScriptSyntaxException(line, $"unknown command \"{verb}\"; commands: tap, key, scroll, wait, expect, expect-visible, expect-hidden, expect-log, dump, screenshot, tone");
+                throw new ScriptSyntaxException(line, $"unknown command \"{verb}\"; commands: tap, key, scroll, scroll-to, wait, expect, expect-visible, expect-hidden, expect-log, dump, screenshot, tone");
         }
     }
 

@@ -159,6 +159,27 @@ public sealed class ScriptRunner : IDisposable
                     yield return true;
                     break;
                 }
+                case ScriptVerb.ScrollTo:
+                {
+                    // As a player looks for a row: the list around it moves until the row sits in the middle
+                    // of what is shown (or as near as the list's ends allow).
+                    var matches = cmd.Selector!.Matches(target.Stage.Root);
+                    var view = matches.FirstOrDefault(v => v.ActiveInHierarchy);
+                    if (view == null) { Fail(cmd.Line, $"scroll-to {cmd.Selector}: {DescribeMissing(cmd.Selector, matches)}"); yield break; }
+                    var scroll = view.Parent?.GetComponentInParent<ScrollView>();
+                    if (scroll == null) { Fail(cmd.Line, $"scroll-to {cmd.Selector}: {view.PathFromRoot()} is not inside a scroll view"); yield break; }
+                    scroll.StopMovement();
+                    var viewport = (scroll.Viewport ?? scroll.View).WorldBounds;
+                    float range = scroll.ScrollableHeight;
+                    if (range > 0.001f)
+                    {
+                        var bounds = view.WorldBounds;
+                        float offset = (viewport.Y + viewport.Height / 2) - (bounds.Y + bounds.Height / 2);
+                        scroll.VerticalNormalizedPosition = scroll.VerticalNormalizedPosition - offset / range;
+                    }
+                    yield return true;
+                    break;
+                }
                 case ScriptVerb.Wait:
                 {
                     int frames = (int)Math.Round(cmd.Number / FrameTime);

@@ -63,6 +63,30 @@ public sealed class ScriptDriverTests
     }
 
     [Fact]
+    public void Scroll_to_brings_a_row_far_down_a_list_into_sight_and_refuses_a_view_in_no_list()
+    {
+        var (code, _, errors, _) = Play("""
+            tap SettingsIcon
+            wait 0.2
+            tap CreditsEntry
+            wait 0.2
+            expect-hidden CreditsApp/Backer40
+            scroll-to CreditsApp/Backer40
+            expect-visible CreditsApp/Backer40
+            expect-hidden CreditsHeading
+            scroll-to CreditsHeading
+            expect-visible CreditsHeading
+            """);
+        Assert.True(code == 0, errors);
+
+        (code, _, errors, _) = Play("scroll-to HomeButton");
+        Assert.Equal(1, code);
+        Assert.Contains("is not inside a scroll view", errors);
+        (code, _, errors, _) = Play("scroll-to NoSuchRow");
+        Assert.Contains("no view has this name", errors);
+    }
+
+    [Fact]
     public void A_script_switches_the_phone_to_German_and_every_label_follows_at_once()
     {
         var (code, _, errors, game) = Play("""
@@ -225,6 +249,7 @@ public sealed class ScriptSyntaxTests
     [InlineData("key 5", "unknown key \"5\"")]
     [InlineData("scroll Scroll 1.5", "between 0 and 1")]
     [InlineData("scroll Scroll top", "must be a number")]
+    [InlineData("scroll-to", "usage: scroll-to SELECTOR")]
     [InlineData("wait -1", "between 0 and")]
     [InlineData("expect AppTitle Credits", "double quotes")]
     [InlineData("expect AppTitle \"Credits", "not closed")]
