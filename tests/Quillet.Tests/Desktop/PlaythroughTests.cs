@@ -9,9 +9,10 @@ using Xunit;
 namespace Quillet.Tests.Desktop;
 
 /// <summary>
-/// The story played through the real interface by the automation driver, from the title card on, in each
-/// language (the system's language picks it): the driver taps and types what a player would, and the forum's
-/// new password is read from the mail as the phone shows it.
+/// The whole story played through the real interface by the automation driver, from the title card to the end
+/// credits, in each language (the system's, or one picked on the language screen): the driver taps and types what
+/// a player would, following the walkthrough, and the forum's new password is read from the mail as the phone
+/// shows it. Every achievement is in the local profile at the end.
 /// </summary>
 [Collection("Phone")]
 public sealed class PlaythroughTests
@@ -80,25 +81,95 @@ public sealed class PlaythroughTests
         expect-hidden Keypad
         """;
 
+    /// <summary>The language the story is played in: the system's, or one picked on the language screen.</summary>
+    public static TheoryData<string, string, bool> Languages => new()
+    {
+        // system language, the phone's language, picked on the language screen
+        { "fr", "Fr", false },
+        { "de", "En", true },
+        { "es", "Es", false },
+        { "it", "Pt", true },
+        { "de", "De", false },
+        { "xx", "It", true },
+    };
+
+    /// <summary>Every forum topic, public ones first, as the forum's table lists them.</summary>
+    private static List<(string id, bool isPrivate)> Topics(QuilletGame game) =>
+        game.Tables.ParseForumTopics().Select(t => (t.identifier, t.privacy == "private")).ToList();
+
+    private static string ReadTopics(IEnumerable<string> topics) => string.Join("\n", topics.Select(t => $"""
+        scroll-to Rows/Topic_{t}
+        tap Rows/Topic_{t}
+        wait 0.6
+        expect-visible ForumTopicWebsite
+        tap BrowserBack
+        wait 0.6
+        expect-visible ForumWebsite
+        """));
+
     [Theory]
-    [InlineData("fr", "Fr")]
-    [InlineData("en", "En")]
-    [InlineData("es", "Es")]
-    [InlineData("pt", "Pt")]
-    [InlineData("de", "De")]
-    [InlineData("it", "It")]
-    public void From_the_title_card_through_the_wifi_the_birthday_mail_and_the_forum_login_to_erasing_and_a_new_start(string system, string language)
+    [MemberData(nameof(Languages))]
+    public void The_whole_story_from_the_title_card_to_the_end_credits_earns_every_achievement(string system, string language, bool pickOnScreen)
     {
         // The shortcut's uses are counted for the whole run of the game (the save keeps them too).
         Quillet.Shell.ScrollShortcut.autoScrollCounter = 0;
         var phone = new Phone(system);
-        Assert.Equal(language, phone.Game.Localization.CurrentLocale);
         string T(string key) => phone.Local(key).Replace("\"", "\\\"");
+        var topics = Topics(phone.Game);
+        string Pick() => pickOnScreen ? $"""
+            tap SettingsIcon
+            wait 0.3
+            tap LanguagesettingsEntry
+            wait 0.3
+            tap Language{language}
+            wait 0.3
+            tap HomeButton
+            wait 0.3
+            """ : "";
 
-        // 1. The title card, the father's message; 2. the shop's Wi-Fi; 3. the birthday draft and Maren's answer;
-        // 4. the forum: three wrong passwords, the secret answer, and the new password's mail.
+        // The title card, the father's message; the language; the game services; then an erase before the
+        // ending, which starts the story again from the bench (the language and the profile stay).
         Play(phone, $"""
             expect-visible Splashscreen
+            tap Splashscreen
+            wait 4.2
+            expect-visible Splashscreen
+            tap Splashscreen
+            wait 2.3
+            expect-hidden Splashscreen
+            expect-visible NotificationPopup
+            tap NotificationPopup
+            wait 0.5
+            expect-visible MessagesFullApp
+            tap HomeButton
+            wait 0.3
+            {Pick()}
+            tap SettingsIcon
+            wait 0.3
+            tap GameservicesEntry
+            wait 0.3
+            tap ConnectButton
+            wait 2
+            expect-visible DisconnectButton
+            tap HomeButton
+            wait 0.3
+            tap SettingsIcon
+            wait 0.3
+            tap ErasedataEntry
+            wait 0.3
+            tap EraseButton
+            wait 0.5
+            tap ValidButton
+            wait 0.5
+            expect-visible Splashscreen
+            """, "playthrough-0.txt");
+        Assert.Equal(1, phone.Restarts);
+        Assert.Equal(language, phone.Game.Localization.CurrentLocale);
+
+        // 1. The title card, the father's message; Maren's draft text and her answer; 2. the shop's Wi-Fi;
+        // 3. the birthday draft and Maren's answer; 4. the forum: every public topic, three wrong passwords,
+        // the secret answer, and the new password's mail.
+        Play(phone, $"""
             expect Splashscreen/TapLine ">{T("splaschreen-tap")}<"
             tap Splashscreen
             wait 4.2
@@ -110,15 +181,22 @@ public sealed class PlaythroughTests
             tap NotificationPopup
             wait 0.5
             expect-visible MessagesFullApp
+            tap BackButton
+            wait 0.3
+            expect-visible MessagesListApp
+            scroll-to Conversation_marenjeuxdesociete
+            tap Conversation_marenjeuxdesociete
+            wait 0.5
+            scroll MessagesFullApp 0
+            wait 0.2
+            tap SendButton
+            wait 0.3
             tap HomeButton
-            wait 0.3
-            tap SettingsIcon
-            wait 0.3
-            tap GameservicesEntry
-            wait 0.3
-            tap ConnectButton
-            wait 2
-            expect-visible DisconnectButton
+            wait 20
+            expect NotificationPopup/Content "{T("popup-notif-maren")}"
+            tap NotificationPopup
+            wait 0.5
+            expect-visible MessagesFullApp
             tap HomeButton
             wait 0.3
             tap StatusBar/NetworkIcon
@@ -152,8 +230,8 @@ public sealed class PlaythroughTests
             tap SearchResult
             wait 0.6
             expect-visible ForumWebsite
-            scroll BrowserApp/Page 0
-            wait 0.2
+            {ReadTopics(topics.Where(t => !t.isPrivate).Select(t => t.id))}
+            scroll-to Rows/Topic_guilde-coulisses
             tap Rows/Topic_guilde-coulisses
             wait 0.6
             expect-visible ForumLoginWebsite
@@ -182,6 +260,16 @@ public sealed class PlaythroughTests
         var password = Regex.Match(shown, @"(?<!\d)\d{6}(?!\d)");
         Assert.True(password.Success, "no six-digit password in the mail:\n" + shown);
 
+        // 5. The private topics; 6. the calculator's code and the hidden diary; 7. the diary's last page and the
+        // ending mail, whose song and picture go to the phone; Tendra's two accounts and Bertil's picture;
+        // 8. erase with the ending unlocked: the end credits, sped up with their shortcut.
+        var bertil = phone.Game.Tables.ParseBertilAnswers().Single(a => a.identifier == "IMG191220150314PM.jpg").text.getText(language);
+        var shortcutTenTimes = string.Join("\n", Enumerable.Repeat("""
+            scroll ScrollingCredits 0.5
+            wait 0.1
+            tap ScrollingCredits/ScrollShortcut
+            wait 0.7
+            """, 10));
         Play(phone, $"""
             tap HomeButton
             wait 0.3
@@ -193,11 +281,87 @@ public sealed class PlaythroughTests
             wait 0.8
             expect-hidden ForumLoginWebsite
             expect-visible ForumWebsite
-            scroll BrowserApp/Page 0
+            {ReadTopics(topics.Where(t => t.isPrivate).Select(t => t.id))}
+            tap HomeButton
+            wait 0.3
+            tap UtilitiesfolderIcon
+            wait 0.3
+            tap CalculatorIcon
+            wait 0.3
+            {string.Join("\n", "12011936".Select(d => "tap Key" + d))}
+            expect Display "12011936"
+            tap KeyEquals
+            wait 0.3
+            expect-visible CalculatorFolderApp
+            tap DiaryIcon
+            wait 0.3
+            expect-visible DiaryApp
+            scroll DiaryApp 0
+            wait 15.5
+            expect NotificationPopup/Content "{T("popup-notif-maren")}"
+            tap NotificationPopup
+            wait 0.5
+            expect-visible EmailConversationApp
+            scroll-to Attachment_last_light
+            tap Attachment_last_light
+            wait 0.5
+            expect Attachment_last_light/State "{T("email-attachment-saved")}"
+            scroll-to Attachment_IMG310120160931PM.jpg
+            tap Attachment_IMG310120160931PM.jpg
+            wait 0.5
+            expect Attachment_IMG310120160931PM.jpg/State "{T("email-attachment-saved")}"
+            tap HomeButton
+            wait 0.3
+            tap MusicplayerIcon
+            wait 0.3
+            scroll-to Track_last_light
+            expect-visible Track_last_light
+            tap HomeButton
+            wait 0.3
+            tap GalleryIcon
+            wait 0.3
+            scroll-to Thumb_IMG310120160931PM.jpg
+            expect-visible Thumb_IMG310120160931PM.jpg
+            tap HomeButton
+            wait 0.3
+            tap DatingIcon
+            wait 0.5
+            tap Account_0
+            wait 0.3
+            {Typed("DatingApp/PasswordPopup/Card/Field", "7391")}
+            tap ValidButton
+            wait 0.5
+            expect DatingProfileApp/Name "Jory-thing"
+            tap HomeButton
+            wait 0.3
+            tap DatingIcon
+            wait 0.5
+            tap Account_1
+            wait 0.3
+            {Typed("DatingApp/PasswordPopup/Card/Field", "2012")}
+            tap ValidButton
+            wait 0.5
+            expect DatingProfileApp/Name "Jory-thing-else"
+            tap MessagesButton
+            wait 0.3
+            tap Chat_Bertil_free
+            wait 0.3
+            scroll DatingMessageFullApp 0
             wait 0.2
-            tap Rows/Topic_guilde-coulisses
-            wait 0.6
-            expect-visible ForumTopicWebsite
+            tap SendButton
+            wait 0.3
+            expect-visible GalleryApp
+            scroll-to Thumb_IMG191220150314PM.jpg
+            tap Thumb_IMG191220150314PM.jpg
+            wait 0.3
+            expect-visible DatingMessageFullApp
+            tap HomeButton
+            wait 8
+            expect NotificationPopup/Content "{T("popup-notif-tendra")}"
+            tap NotificationPopup
+            wait 0.5
+            expect-visible DatingMessageFullApp
+            expect-visible "{bertil.Replace("\"", "\\\"").Replace("\n", "\\n")}"
             tap HomeButton
             wait 0.3
             tap SettingsIcon
@@ -209,65 +373,21 @@ public sealed class PlaythroughTests
             expect ConfirmPopup/Content "{T("settings-data-warning")}"
             tap ValidButton
             wait 0.5
-            expect-visible Splashscreen
-            tap Splashscreen
-            wait 4.2
-            tap Splashscreen
-            wait 2.3
-            expect-hidden Splashscreen
-            tap SettingsIcon
-            wait 0.3
-            tap CreditsEntry
+            expect-visible ScrollingCredits
+            {shortcutTenTimes}
+            tap ScrollingCredits/CloseButton
             wait 0.5
-            scroll CreditsApp 0.5
-            wait 0.1
-            tap ScrollShortcut
-            wait 0.7
-            scroll CreditsApp 0.5
-            wait 0.1
-            tap ScrollShortcut
-            wait 0.7
-            scroll CreditsApp 0.5
-            wait 0.1
-            tap ScrollShortcut
-            wait 0.7
-            scroll CreditsApp 0.5
-            wait 0.1
-            tap ScrollShortcut
-            wait 0.7
-            scroll CreditsApp 0.5
-            wait 0.1
-            tap ScrollShortcut
-            wait 0.7
-            scroll CreditsApp 0.5
-            wait 0.1
-            tap ScrollShortcut
-            wait 0.7
-            scroll CreditsApp 0.5
-            wait 0.1
-            tap ScrollShortcut
-            wait 0.7
-            scroll CreditsApp 0.5
-            wait 0.1
-            tap ScrollShortcut
-            wait 0.7
-            scroll CreditsApp 0.5
-            wait 0.1
-            tap ScrollShortcut
-            wait 0.7
-            scroll CreditsApp 0.5
-            wait 0.1
-            tap ScrollShortcut
-            wait 0.7
+            expect-hidden ScrollingCredits
             """, "playthrough-2.txt");
-        // Before the ending, erasing starts the story again from the bench, title card and all.
+        // With the ending reached, erasing rolls the credits instead of starting again.
         Assert.Equal(1, phone.Restarts);
 
-        // What this part of the story earns reaches the local profile (the rest of the thirteen needs the apps
-        // still standing in: dating, calculator, diary, music, calendar, weather).
+        // All thirteen are in the profile on disk, which a later game reads back.
         var profile = phone.LocalProfile;
-        foreach (var earned in new[] { "freewifi", "youvegotmail", "vip", "reset", "faster" })
-            Assert.True(phone.Game.Achievements.UnlockTime(earned) != null, $"\"{earned}\" is not in the profile:\n{profile}");
+        using var saved = System.Text.Json.JsonDocument.Parse(profile);
+        var ids = saved.RootElement.GetProperty("unlocked").EnumerateObject().Select(p => p.Name).ToHashSet();
+        foreach (var earned in AchievementManager.Keys)
+            Assert.True(ids.Contains(phone.Game.Achievements.GetGPGSAchievementKey(earned)), $"\"{earned}\" is not in the local profile:\n{profile}");
     }
 
     private static IEnumerable<Label> AllLabels(View v)
