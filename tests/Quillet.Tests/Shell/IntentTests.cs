@@ -22,30 +22,48 @@ public class IntentTests
         return game;
     }
 
-    public static TheoryData<string, string?, string, string> Popups => new()
+    public static TheoryData<string, string?, string, string, string> Popups => new()
     {
-        // intent, sound when its card appears, the screen it leaves on display, the screen under it
-        { "messages:papa", "popupMessage", AppNames.MessagesFull, AppNames.MessagesList },
-        { "messages:marenjeuxdesociete", "popupMessage", AppNames.MessagesFull, AppNames.MessagesList },
-        { "email:Bon anniversaire !", "popupMessage", AppNames.Email, AppNames.Home },
-        { "website:forum", null, AppNames.Browser, AppNames.Home },
+        // intent, sound when its card appears, the screen it leaves on display, the screen under it,
+        // a text shown on screen afterwards (English)
+        { "messages:papa", "popupMessage", AppNames.MessagesFull, AppNames.MessagesList, "DAD" },
+        { "messages:marenjeuxdesociete", "popupMessage", AppNames.MessagesFull, AppNames.MessagesList, "MAREN" },
+        { "email:Bon anniversaire !", "popupMessage", AppNames.Email, AppNames.Home, "Happy birthday!" },
+        { "email:Vodozir", "popupMessage", AppNames.Email, AppNames.Home, "To whoever is holding this phone" },
+        { "email:Nouveau mot de passe|482915", "popupMessage", AppNames.Email, AppNames.Home, "482915" },
+        { "tendra:Jory-thing-else|Bertil_free", "popupTendra", AppNames.DatingMessageFull, AppNames.DatingMessagesList, "Bertil_free" },
+        { "website:forum", null, AppNames.Browser, AppNames.Home, "Forum rules — please read" },
+        { "website:forumlogin", null, AppNames.Browser, AppNames.Home, "Jory_LG" },
     };
 
+    /// <summary>The texts of every label on screen.</summary>
+    private static IEnumerable<string> Shown(View v)
+    {
+        if (!v.ActiveSelf) yield break;
+        if (v.GetComponent<Label>() is { } l && Quillet.Platform.Automation.Visibility.VisibleArea(v) != null) yield return l.DisplayText;
+        foreach (var c in v.Children)
+            foreach (var t in Shown(c)) yield return t;
+    }
+
+    /// <summary>"kind:key" or "kind:key|second value" (the mail's replacement, the chat's partner, the site's parameters).</summary>
     private static Intent Make(string spec)
     {
-        var (kind, value) = (spec[..spec.IndexOf(':')], spec[(spec.IndexOf(':') + 1)..]);
+        var (kind, rest) = (spec[..spec.IndexOf(':')], spec[(spec.IndexOf(':') + 1)..]);
+        var parts = rest.Split('|');
+        string key = parts[0], second = parts.Length > 1 ? parts[1] : "";
         return kind switch
         {
-            "messages" => new MessagesOpenIntent(value),
-            "email" => new EmailOpenIntent(value, ""),
-            "website" => new WebsiteOpenIntent(value, "", false),
+            "messages" => new MessagesOpenIntent(key),
+            "email" => new EmailOpenIntent(key, second),
+            "tendra" => new TendraOpenIntent(key, second),
+            "website" => new WebsiteOpenIntent(key, second, false),
             _ => throw new ArgumentException(spec),
         };
     }
 
     [Theory]
     [MemberData(nameof(Popups))]
-    public void A_card_followed_from_deep_inside_another_app_walks_from_home_to_its_screen_and_back_leads_home(string spec, string? sound, string top, string under)
+    public void A_card_followed_from_deep_inside_another_app_walks_from_home_to_its_screen_and_back_leads_home(string spec, string? sound, string top, string under, string text)
     {
         var game = OnlinePhone();
         game.OS.LoadApp(AppNames.Settings, 1);
@@ -59,6 +77,8 @@ public class IntentTests
         game.Run(0.6);
         Assert.Equal(top, game.OS.TopName);
         Assert.Equal(under, game.OS.GetPreviousApp() is { } previous ? FakeOS.AppNameOf(previous.Name) : null);
+        var shown = Shown(game.Stage.Root).ToList();
+        Assert.True(shown.Any(t => t.Contains(text, StringComparison.Ordinal)), $"\"{text}\" is not on screen:\n{string.Join("\n", shown)}");
         // Back walks down the stack the intent built, never to the settings it left.
         for (int i = 0; i < 4 && game.OS.TopName != AppNames.Home; i++)
         {
