@@ -63,6 +63,9 @@ public class Label : Graphic, ILayoutSource
     /// large text size), instead of running into its neighbours. Never draws larger than <see cref="ScaledFontSize"/>.
     /// </summary>
     public bool ShrinkToFit { get => shrinkToFit; set { if (shrinkToFit != value) { shrinkToFit = value; SetDirty(); } } }
+    /// <summary>The labels this one shrinks with (see <see cref="ShrinkGroup"/>); set by <see cref="ShrinkGroup.Add"/>.</summary>
+    public ShrinkGroup? Group { get; internal set; }
+    private float groupRatio = 1f;
     /// <summary>Shows the text in capitals (accented letters included) without changing <see cref="Text"/>.</summary>
     public bool UpperCase { get => upperCase; set { if (upperCase != value) { upperCase = value; SetDirty(); } } }
     public TextAlign Align { get => align; set { if (align != value) { align = value; SetDirty(); } } }
@@ -137,16 +140,27 @@ public class Label : Graphic, ILayoutSource
         builtHeight = r.Height;
         geometryDirty = false;
         var settings = Settings;
-        if (shrinkToFit && !wrap && r.Width > 0)
+        if (Group != null && shrinkToFit && !wrap)
         {
-            scratch.Run(DisplayText, settings, 0, 0, measureOnly: true);
-            // A hair under the exact ratio, so rounding never leaves the last letter outside.
-            if (scratch.ContentWidth > r.Width) settings.Size *= r.Width / scratch.ContentWidth * 0.995f;
+            float ratio = Group.Ratio();
+            settings.Size *= ratio;
+            if (ratio != groupRatio) { groupRatio = ratio; Group.RatioChanged(this); }
         }
+        else if (shrinkToFit && !wrap) settings.Size *= OwnFitRatio();
         drawnSize = settings.Size;
         layout.Run(DisplayText, settings, r.Width, r.Height);
         geometry.Clear();
         BuildGeometry(geometry);
+    }
+
+    /// <summary>How much this label's single line must shrink to fit its rectangle: 1 when it fits.</summary>
+    internal float OwnFitRatio()
+    {
+        var width = View?.LocalRect.Width ?? 0;
+        if (!shrinkToFit || wrap || width <= 0) return 1f;
+        scratch.Run(DisplayText, Settings, 0, 0, measureOnly: true);
+        // A hair under the exact ratio, so rounding never leaves the last letter outside.
+        return scratch.ContentWidth > width ? width / scratch.ContentWidth * 0.995f : 1f;
     }
 
     /// <summary>

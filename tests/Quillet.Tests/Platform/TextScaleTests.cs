@@ -119,4 +119,35 @@ public class TextScaleTests
         if (shrinks) Assert.True(size < 32 * scale, $"drawn at {size}");
         else Assert.Equal(32 * scale, size, 3);
     }
+
+    /// <summary>Four tabs in a row: one name too long at the larger size shrinks the four alike; at the normal size none shrinks.</summary>
+    [Theory]
+    [InlineData(1.4f, true)]
+    [InlineData(1.0f, false)]
+    public void Labels_of_a_shrink_group_are_drawn_at_one_size_the_tightest_one_needs(float scale, bool shrinks)
+    {
+        var stage = new Stage { TextScale = scale };
+        var group = new ShrinkGroup();
+        string[] names = ["Posteingang", "Gesendet", "Entwürfe", "Papierkorb"];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var cell = stage.Root.CreateChild("Tab" + i);
+            cell.SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(i * 240, 0), new Vector2(240, 60));
+            group.Add(cell.AddComponent(new Label { Text = names[i], FontSize = 36, Wrap = false, Align = TextAlign.Center }));
+        }
+        stage.EnsureLayout();
+        var sizes = stage.BuildDrawList().Items.ToArray().Where(c => c.Kind == DrawKind.Glyph).Select(c => c.FontSize).Distinct().ToArray();
+        Assert.Single(sizes);
+        if (shrinks) Assert.True(sizes[0] < 36 * scale, $"drawn at {sizes[0]}, widths {string.Join(",", group.Members.Select(m => m.Layout.ContentWidth + "/" + m.View!.LocalRect.Width))}");
+        else Assert.Equal(36 * scale, sizes[0], 3);
+        foreach (var label in group.Members)
+            Assert.True(label.Geometry.All(q => q.Left >= -0.5f && q.Right <= 240.5f), $"a letter of {label.Text} runs out of its tab");
+
+        // A name changed alone (a new language) sets the size of all again.
+        group.Members[0].Text = "In";
+        stage.EnsureLayout();
+        stage.BuildDrawList();
+        var after = stage.BuildDrawList().Items.ToArray().Where(c => c.Kind == DrawKind.Glyph).Select(c => c.FontSize).Distinct().ToArray();
+        Assert.Single(after);
+    }
 }

@@ -50,6 +50,7 @@ public static class EmailBuilder
 
         var folderViews = new List<EmailApp.FolderView>();
         var tabs = new List<TabWidget.Tab>();
+        var tabNames = new ShrinkGroup();   // one folder name too long for its tab shrinks all four alike
         for (int i = 0; i < EmailApp.Folders.Length; i++)
         {
             var folder = EmailApp.Folders[i];
@@ -57,7 +58,7 @@ public static class EmailBuilder
             list.AddComponent(new RectShape { Color = Theme.Divider });
             FolderTitle(list, "email-folder-" + folder);
             folderViews.Add(new EmailApp.FolderView { name = folder, container = list, scroll = 1 });
-            tabs.Add(Tab(tabsBar, i, folder, list));
+            tabs.Add(Tab(tabsBar, i, folder, list, tabNames));
         }
         var conversation = Container(viewport, "EmailConversationApp", Theme.SpaceM, new Padding(Theme.SpaceM, Theme.SpaceM, Theme.SpaceM, Theme.SpaceXL));
         var threadHeader = conversation.CreateChild("Header");
@@ -124,7 +125,7 @@ public static class EmailBuilder
         empty.View.SetActive(false);
     }
 
-    private static TabWidget.Tab Tab(View bar, int index, string folder, View target)
+    private static TabWidget.Tab Tab(View bar, int index, string folder, View target, ShrinkGroup names)
     {
         float w = 1f / EmailApp.Folders.Length;
         var button = Ui.Button(bar, TabViewNames[index], () => { }, Rgba.Clear);
@@ -132,7 +133,7 @@ public static class EmailBuilder
         button.View.SetRect(new Vector2(index * w, 0), new Vector2((index + 1) * w, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var label = Ui.Text(button.View, "Label", "", Theme.TextBody, Theme.TextPrimary, TextAlign.Center, TextVerticalAlign.Middle, bold: true, wrap: false);
         label.View.Stretch(8, 8, 8, 0);
-        label.ShrinkToFit = true;   // long folder names in larger text sizes stay inside their tab
+        names.Add(label);   // long folder names in larger text sizes stay inside their tab
         Ui.Localize(label, "email-folder-" + folder);
         var underline = button.View.CreateChild("Underline");
         underline.SetRect(new Vector2(0.15f, 0), new Vector2(0.85f, 0), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(0, 8));
