@@ -25,6 +25,11 @@ public sealed class AchievementManager
 
     public bool authenticated;
     public event AchievementUnlockedEvent? OnUnlock;
+    /// <summary>
+    /// Every unlock the story reaches, signed in or not (the service only hears of it when signed in):
+    /// the story's own record and the on-screen toast listen here.
+    /// </summary>
+    public event Action<string>? Reached;
 
     /// <summary>The service's achievement id of each key (configuration of the build).</summary>
     public readonly IReadOnlyDictionary<string, string> achievementIds;
@@ -58,6 +63,7 @@ public sealed class AchievementManager
 
     public void Unlock(string key)
     {
+        Reached?.Invoke(key);
         var subscribers = OnUnlock;
         if (subscribers == null) OnUnlockDummy(key);
         else subscribers(key);

@@ -39,6 +39,10 @@ public static class SaveTags
     public static readonly SaveTag<bool> MusicPlayerShuffle = new("MusicPlayerShuffle", () => false, "no shuffle");
     public static readonly SaveTag<float> MusicPlayerVolume = new("MusicPlayerVolume", () => 1f, "full volume");
     public static readonly SaveTag<int> AutoScrollCounter = new("AutoScrollCounter", () => 0, "0 uses");
+    /// <summary>The achievements this story has reached, first one first (erased with the story, unlike the profile's).</summary>
+    public static readonly SaveTag<List<string>> StoryAchievements = new("StoryAchievements", () => new List<string>(), "none reached yet");
+    /// <summary>The hints the player asked for, one entry per level shown ("wifi-1", "wifi-2"...); its length is the count.</summary>
+    public static readonly SaveTag<List<string>> HintsUsed = new("HintsUsed", () => new List<string>(), "no hint used");
 
     /// <summary>The two tags of the password lock whose save id is <paramref name="saveId"/>.</summary>
     public static PasswordLockTags PasswordLock(string saveId) => new(saveId);
@@ -50,7 +54,7 @@ public static class SaveTags
         AttachmentsDictionary, GalleryEntry, EmailConversations, EndingUnlocked, EndgameMailSent,
         TendraBertilMessages, BrowserForumVisited, ForumTopics, ForumLoginTriesLeft, ForumLoginCurrentPassword,
         ForumLoginSecretSent, ForumLoginConnected, MusicPlayerCurrentTrack, MusicPlayerPlaying,
-        MusicPlayerShuffle, MusicPlayerVolume, AutoScrollCounter,
+        MusicPlayerShuffle, MusicPlayerVolume, AutoScrollCounter, StoryAchievements, HintsUsed,
     ];
 
     private static readonly Dictionary<string, SaveTag> byName = All.ToDictionary(t => t.Name, StringComparer.Ordinal);

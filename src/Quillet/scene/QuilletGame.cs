@@ -35,6 +35,10 @@ public sealed class QuilletGame
     public SoundManager Sounds { get; }
     public NotificationManager Notifications { get; }
     public AchievementManager Achievements { get; }
+    /// <summary>The achievements this story has reached (in the save), which the toast and the hints read.</summary>
+    public StoryAchievements StoryAchievements { get; }
+    public AchievementToast AchievementToast { get; }
+    public Quillet.Shell.Hints.HintPanel Hints { get; }
     public Quillet.Apps.Gallery.AttachmentManager Attachments { get; }
     public Splashscreen Splash { get; }
     public ScrollingCredits Credits { get; }
@@ -64,6 +68,7 @@ public sealed class QuilletGame
         Sounds = new SoundManager(SoundTable.Load(options.Paths), options.Audio, Save);
         Achievements = new AchievementManager(options.GameService
             ?? new LocalProfileGameService(options.Paths.Data(LocalProfileGameService.FileName), Environment.UserName, () => Clock.Now), Preferences);
+        StoryAchievements = new StoryAchievements(Save, Achievements);
         Notifications = new NotificationManager(Stage, Save);
         // The downloads registry is restored before any screen asks whether something was downloaded.
         Attachments = new Quillet.Apps.Gallery.AttachmentManager(Save);
@@ -87,6 +92,8 @@ public sealed class QuilletGame
         // Over everything: the pause menu, then the title card of the first start.
         EscapeMenu = OverlaysBuilder.BuildEscapeMenu(Views.Phone, options.Host);
         OS.EscapeOnHome = EscapeMenu.Toggle;
+        Hints = Quillet.Shell.Hints.HintPanelBuilder.Build(Views.Phone, Views.AppContainer, Save);
+        EscapeMenu.showHint = Hints.Show;
         Splash = OverlaysBuilder.BuildSplash(Views.Phone, Images);
         Splash.saveStore = Save;
         Splash.host = options.Host;
@@ -104,6 +111,10 @@ public sealed class QuilletGame
                 RefocusCurrentApp = () => OS.GetCurrentApp()?.GetComponent<AbstractApp>()?.OnFocus(),
             });
         }
+        // Last over the whole window: the toast of an achievement just reached, beside the phone when there is room.
+        AchievementToast = AchievementToastBuilder.Build(Stage.Root, Theme.StatusBarHeight);
+        AchievementToast.statusBarBusy = () => Notifications.banner?.showing == true;
+        StoryAchievements.FirstReached += AchievementToast.Announce;
         // Controls of the interface kit reach the sound and the browser through this, never through the shell.
         Stage.Root.AddComponent(new WidgetServices { PlaySound = name => OS.PlaySFX?.Invoke(name), OpenWebsite = name => OS.OpenWebsite?.Invoke(name) });
         var demo = Config.Section("demo");

@@ -3,7 +3,7 @@ using Quillet.Platform;
 namespace Quillet.Shell;
 
 /// <summary>
-/// The pause menu: a dimmed overlay with Resume and Quit, toggled by the back key on the home screen
+/// The pause menu: a dimmed overlay with Resume, Hint and Quit, toggled by the back key on the home screen
 /// (on any other screen that key goes back).
 /// </summary>
 public sealed class EscapeMenu : Component
@@ -13,6 +13,8 @@ public sealed class EscapeMenu : Component
     /// <summary>The menu's view (its opacity fades).</summary>
     public View? escapeMenu;
     public IHost? host;
+    /// <summary>Opens the hint card (the menu closes first: the hint is read while playing).</summary>
+    public Action? showHint;
 
     private Tween? fade;
 
@@ -48,6 +50,12 @@ public sealed class EscapeMenu : Component
     }
 
     public void ResumeCallback() => escapeMenu?.SetActive(false);
+
+    public void Hint()
+    {
+        Resume();
+        showHint?.Invoke();
+    }
 
     public void Quit() => host?.Quit();
 }

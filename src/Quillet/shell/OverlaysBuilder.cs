@@ -37,6 +37,7 @@ public static class OverlaysBuilder
         column.AddComponent(new ContentSizeFitter { Vertical = FitMode.Preferred });
         var component = holder.AddComponent(new EscapeMenu { escapeMenu = menu, host = host });
         MenuButton(column, "ResumeButton", "pause-resume", Theme.Accent, component.Resume);
+        MenuButton(column, "HintButton", "pause-hint", Theme.HeaderBar, component.Hint);
         MenuButton(column, "QuitButton", "pause-quit", Theme.HeaderBar, component.Quit);
         return component;
     }
