@@ -176,6 +176,39 @@ public class HintTests
         Assert.True(phone.Children.ToList().IndexOf(game.Hints.View) < phone.Children.ToList().IndexOf(game.Views.PopupLayer));
     }
 
+    public static IEnumerable<object[]> LanguagesAndWindows =>
+        new[] { "Fr", "En", "Es", "Pt", "De", "It" }.Select(l => new object[] { l, 540, 960 })
+            .Concat(new[] { "En", "De" }.Select(l => new object[] { l, 1280, 720 }));
+
+    /// <summary>Every level of every step, at the largest text size: nothing cut, and the card stays between the bars.</summary>
+    [Theory]
+    [MemberData(nameof(LanguagesAndWindows))]
+    public void At_the_largest_size_every_hint_fits_its_card_and_the_card_fits_the_screen(string language, int width, int height)
+    {
+        var problems = new List<string>();
+        foreach (var step in StoryHints.AllSteps)
+        {
+            var prefs = new MemoryPreferences();
+            prefs.SetString(PreferenceKeys.CurrentLocale.Name, language);
+            prefs.SetString(PreferenceKeys.TextSize.Name, "Larger");
+            var game = TestGame.Create(save: SaveAt(step), prefs: prefs, screen: new System.Numerics.Vector2(width, height));
+            game.Run(0.1);
+            game.Hints.Show();
+            for (int level = 1; level <= StoryHints.Levels; level++)
+            {
+                if (level > 1) game.Hints.More();
+                game.Run(0.3);
+                var where = $"{step} level {level}";
+                problems.AddRange(Quillet.Tests.Widgets.TextSizeTests.TextOutsideItsLabel(game.Hints.View, where));
+                var card = game.Hints.View.WorldBounds;
+                var screens = game.Views.AppContainer.WorldBounds;
+                if (card.YMax > screens.YMax || card.Y < screens.Y) problems.Add($"{where}: the card {card} leaves the screens {screens}");
+            }
+            game.Shutdown();
+        }
+        Assert.Empty(problems);
+    }
+
     private static void OpenHintFromPauseMenu(QuilletGame game)
     {
         game.OS.Home();
