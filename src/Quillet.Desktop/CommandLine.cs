@@ -15,6 +15,7 @@ public sealed class CommandLine
     public DateTime? Clock { get; private set; }
     public string? ContentDir { get; private set; }
     public string? FontPath { get; private set; }
+    public string? FallbackFontPath { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public bool Help { get; private set; }
@@ -38,6 +39,8 @@ public sealed class CommandLine
           --clock TIME         the wall clock at start, e.g. 2016-01-31T22:00:00; it then runs with the game
           --content DIR        the game's content folder (found beside the program or above it otherwise)
           --font PATH          a sans-serif TrueType font to use instead of the system's
+          --font-fallback PATH a TrueType font with outlines for emoji and symbols, for the characters the
+                               main font lacks (default: the system's symbol font, e.g. Symbola)
           --size WxH           window size in pixels at start (default 540x960)
           --dev                the makers' keys: P captures the screen into the pictures folder by language,
                                the keypad's 1 to 4 choose its factor, L cycles the language
@@ -69,6 +72,7 @@ public sealed class CommandLine
                 case "--data-dir": c.DataDir = Value(); break;
                 case "--content": c.ContentDir = Value(); break;
                 case "--font": c.FontPath = Value(); break;
+                case "--font-fallback": c.FallbackFontPath = Value(); break;
                 case "--seed":
                 {
                     var v = Value();

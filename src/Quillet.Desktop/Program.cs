@@ -17,7 +17,7 @@ public static class Program
         catch (UsageException e) { Console.Error.WriteLine(e.Message); return SetupError; }
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
 
-        if (!TryResolve(options, out var paths, out var fonts, out var script, out var problem, out var code))
+        if (!TryResolve(options, out var paths, out var fonts, out var fallbackSearched, out var script, out var problem, out var code))
         {
             Console.Error.WriteLine(problem);
             return code;
@@ -57,7 +57,10 @@ public static class Program
         using var capture = Log.Capture();
         try
         {
-            Log.Info($"Quillet starting: content {paths.ContentRoot}, data {paths.DataDir}, font {fonts.Regular.Path}");
+            Log.Info($"Quillet starting: content {paths.ContentRoot}, data {paths.DataDir}, font {fonts.Regular.Path}, fallback font {fonts.Fallback?.Path ?? "none"}");
+            // The game plays without one; the emoji of the messages are then left out of the texts.
+            if (fonts.Fallback == null)
+                Log.Warning($"No font for emoji and symbols was found (looked at: {fallbackSearched}): the characters the main font lacks are left out of the texts. Install one (on Debian: apt-get install fonts-symbola) or give one with --font-fallback PATH.");
             var host = new DesktopHost(paths.DataDir);
             QuilletGame MakeGame(IAudioOutput audio) => new(new GameOptions
             {
@@ -126,9 +129,9 @@ public static class Program
         || (e is InvalidOperationException && e.Message.Contains("SDL", StringComparison.Ordinal));
 
     /// <summary>Finds content, font, data folder and script; false with one readable sentence when something is missing.</summary>
-    internal static bool TryResolve(CommandLine o, out GamePaths paths, out FontSet fonts, out Script? script, out string problem, out int exitCode)
+    internal static bool TryResolve(CommandLine o, out GamePaths paths, out FontSet fonts, out string fallbackSearched, out Script? script, out string problem, out int exitCode)
     {
-        paths = null!; fonts = null!; script = null; problem = ""; exitCode = SetupError;
+        paths = null!; fonts = null!; script = null; problem = ""; exitCode = SetupError; fallbackSearched = "";
 
         string? content;
         if (o.ContentDir != null)
@@ -168,7 +171,25 @@ public static class Program
                 return false;
             }
         }
-        var found = FontSet.Locate(o.FontPath, out var searched);
+        FontFace? fallback = null;
+        if (o.FallbackFontPath != null)
+        {
+            var full = Path.GetFullPath(o.FallbackFontPath);
+            fallback = FontSet.LocateFallback(full, out var refused);
+            fallbackSearched = refused;
+            if (fallback == null)
+            {
+                problem = File.Exists(full)
+                    ? $"The font {refused} given with --font-fallback cannot draw the story's emoji; give a TrueType font with outlines for them (on Debian: fonts-symbola)."
+                    : $"The font file {full} given with --font-fallback does not exist.";
+                return false;
+            }
+        }
+        else
+        {
+            fallback = FontSet.LocateFallback(null, out fallbackSearched);
+        }
+        var found = FontSet.Locate(o.FontPath, out var searched, fallback);
         if (found == null)
         {
             problem = o.FontPath != null

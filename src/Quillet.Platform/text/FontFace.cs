@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text;
 using StbTrueTypeSharp;
 using static StbTrueTypeSharp.StbTrueType;
 
@@ -8,6 +9,9 @@ namespace Quillet.Platform;
 /// Metrics of one TrueType font, read without any graphics device so that text is laid out the same
 /// in tests and on screen. A font "size" is the pixel height from the highest ascender to the lowest
 /// descender (the host rasterises glyphs with the same convention).
+/// A face may have a <see cref="Fallback"/> for the characters it lacks (emoji, symbols): every measure
+/// below takes those characters from it, converted to this face's units, so layout and drawing agree
+/// without knowing there are two fonts. A character neither face has measures and draws as nothing.
 /// </summary>
 public sealed unsafe class FontFace : IDisposable
 {
@@ -18,6 +22,7 @@ public sealed unsafe class FontFace : IDisposable
     private readonly System.Collections.Concurrent.ConcurrentDictionary<int, float> advanceOther = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<long, float> kernCache = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<int, (int x0, int y0, int x1, int y1)> boxCache = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, byte> reportedMissing = new();
     private readonly object readLock = new();
 
     public string Path { get; }
@@ -28,8 +33,15 @@ public sealed unsafe class FontFace : IDisposable
     public int LineGap { get; }
     /// <summary>Font units per "size" unit: multiply font units by Scale(size).</summary>
     private readonly float unitScale;
+    /// <summary>Pixels per font unit for an em of one pixel (1 / units per em).</summary>
+    private readonly float emScale;
 
-    private FontFace(string path, byte[] data)
+    /// <summary>The face that draws the characters this one lacks, or null.</summary>
+    public FontFace? Fallback { get; }
+    /// <summary>One font unit of the fallback in this face's units: the fallback's glyphs get the same em size as this face's letters.</summary>
+    private readonly float fallbackUnits = 1f;
+
+    private FontFace(string path, byte[] data, FontFace? fallback)
     {
         Path = path;
         Data = data;
@@ -47,11 +59,21 @@ public sealed unsafe class FontFace : IDisposable
         stbtt_GetFontVMetrics(info, &a, &d, &g);
         Ascent = a; Descent = d; LineGap = g;
         unitScale = stbtt_ScaleForPixelHeight(info, 1f);
+        emScale = stbtt_ScaleForMappingEmToPixels(info, 1f);
         GlyphCount = info.numGlyphs;
         Array.Fill(advanceCache, float.NaN);
+        if (fallback != null)
+        {
+            // One level only: a fallback's own fallback would never be asked.
+            Fallback = fallback.Fallback == null ? fallback : throw new ArgumentException("a fallback face cannot have a fallback of its own", nameof(fallback));
+            fallbackUnits = fallback.emScale / emScale;
+        }
     }
 
-    public static FontFace Load(string path) => new(path, File.ReadAllBytes(path));
+    public static FontFace Load(string path) => new(path, File.ReadAllBytes(path), null);
+
+    /// <summary>Loads a face that takes the characters it lacks from <paramref name="fallback"/>.</summary>
+    public static FontFace Load(string path, FontFace? fallback) => new(path, File.ReadAllBytes(path), fallback);
 
     public float Scale(float size) => unitScale * size;
 
@@ -59,8 +81,8 @@ public sealed unsafe class FontFace : IDisposable
     public int GlyphCount { get; }
 
     /// <summary>
-    /// The glyph drawn for a character: 0 (the missing-glyph box) when the font has none, or when its
-    /// character map names a glyph the font does not hold.
+    /// The glyph this face's own font draws for a character: 0 (the missing-glyph box) when it has none, or
+    /// when its character map names a glyph the font does not hold. The fallback is not asked.
     /// </summary>
     public int GlyphIndex(int codepoint)
     {
@@ -75,9 +97,40 @@ public sealed unsafe class FontFace : IDisposable
     public float DescentAt(float size) => Descent * unitScale * size;
     public float LineHeightAt(float size) => (Ascent - Descent + LineGap) * unitScale * size;
 
+    /// <summary>Whether this face's own font has the character.</summary>
     public bool HasGlyph(int codepoint) => GlyphIndex(codepoint) != 0;
 
-    /// <summary>Horizontal advance in font units.</summary>
+    /// <summary>Whether the character is drawn: by this face or by its fallback (blanks and joiners count as drawn).</summary>
+    public bool Draws(int codepoint) => IsInvisible(codepoint) || Resolve(codepoint, report: false).Face != null;
+
+    /// <summary>
+    /// Characters that only steer how their neighbours are shown (joiners, variation selectors, the byte
+    /// order mark, tags): they take no room and draw nothing, whatever a font maps them to.
+    /// </summary>
+    public static bool IsInvisible(int cp) =>
+        cp is (>= 0x200B and <= 0x200F) or (>= 0x2060 and <= 0x2064) or (>= 0xFE00 and <= 0xFE0F) or 0xFEFF
+            or (>= 0xE0000 and <= 0xE0FFF);
+
+    /// <summary>
+    /// Which face draws a character, its glyph there, and that face's units in this face's units; Face is null
+    /// when neither has it (logged once per character when <paramref name="report"/>).
+    /// </summary>
+    private (FontFace? Face, int Glyph, float Units) Resolve(int codepoint, bool report = true)
+    {
+        if (IsInvisible(codepoint)) return (null, 0, 1);
+        int g = GlyphIndex(codepoint);
+        if (g != 0) return (this, g, 1);
+        if (Fallback != null && Fallback.GlyphIndex(codepoint) is var fg and not 0) return (Fallback, fg, fallbackUnits);
+        if (report && reportedMissing.TryAdd(codepoint, 0))
+        {
+            var fonts = Fallback == null ? $"{Path}, and no fallback font" : $"{Path} nor {Fallback.Path}";
+            var shown = Rune.IsValid(codepoint) ? $" ({char.ConvertFromUtf32(codepoint)})" : "";
+            Log.Warning($"No font has the character U+{codepoint:X4}{shown}: it is left out of the text (neither {fonts} draws it).");
+        }
+        return (null, 0, 1);
+    }
+
+    /// <summary>Horizontal advance in font units; none for a character no face draws.</summary>
     public float Advance(int codepoint)
     {
         if ((uint)codepoint < (uint)advanceCache.Length)
@@ -92,43 +145,70 @@ public sealed unsafe class FontFace : IDisposable
 
     private float ReadAdvance(int codepoint)
     {
-        int adv, lsb, g = GlyphIndex(codepoint);
-        lock (readLock) stbtt_GetGlyphHMetrics(info, g, &adv, &lsb);
-        return adv;
+        var (face, g, units) = Resolve(codepoint);
+        if (face == null) return 0;
+        int adv, lsb;
+        lock (face.readLock) stbtt_GetGlyphHMetrics(face.info, g, &adv, &lsb);
+        return adv * units;
     }
 
-    /// <summary>Kerning between two characters in font units.</summary>
+    /// <summary>Kerning between two characters in font units (none between glyphs of different fonts).</summary>
     public float Kern(int left, int right)
     {
         long key = ((long)left << 32) | (uint)right;
         if (kernCache.TryGetValue(key, out var k)) return k;
-        float k2;
-        int g1 = GlyphIndex(left), g2 = GlyphIndex(right);
-        lock (readLock) k2 = stbtt_GetGlyphKernAdvance(info, g1, g2);
+        float k2 = 0;
+        var (f1, g1, units) = Resolve(left, report: false);
+        var (f2, g2, _) = Resolve(right, report: false);
+        if (f1 != null && f1 == f2)
+        {
+            lock (f1.readLock) k2 = stbtt_GetGlyphKernAdvance(f1.info, g1, g2) * units;
+        }
         return kernCache[key] = k2;
     }
 
-    /// <summary>The glyph's ink box in font units (y up from the baseline); empty for blanks.</summary>
+    /// <summary>The glyph's ink box in font units (y up from the baseline); empty for blanks and characters no face draws.</summary>
     public (int x0, int y0, int x1, int y1) Box(int codepoint)
     {
         if (boxCache.TryGetValue(codepoint, out var b)) return b;
-        int x0, y0, x1, y1;
-        int found;
-        int g = GlyphIndex(codepoint);
-        lock (readLock) found = stbtt_GetGlyphBox(info, g, &x0, &y0, &x1, &y1);
-        if (found == 0) { x0 = y0 = x1 = y1 = 0; }
+        int x0 = 0, y0 = 0, x1 = 0, y1 = 0;
+        var (face, g, units) = Resolve(codepoint);
+        if (face != null)
+        {
+            int found;
+            lock (face.readLock) found = stbtt_GetGlyphBox(face.info, g, &x0, &y0, &x1, &y1);
+            if (found == 0) { x0 = y0 = x1 = y1 = 0; }
+            else if (units != 1)
+            {
+                // In this face's units, rounded outwards so the box still holds all the ink.
+                x0 = (int)MathF.Floor(x0 * units); y0 = (int)MathF.Floor(y0 * units);
+                x1 = (int)MathF.Ceiling(x1 * units); y1 = (int)MathF.Ceiling(y1 * units);
+            }
+        }
         return boxCache[codepoint] = (x0, y0, x1, y1);
+    }
+
+    /// <summary>
+    /// Pixels per font unit of the face drawing a glyph, at a pixel size of this face; a fallback's glyphs get
+    /// the em size this face's letters have.
+    /// </summary>
+    private float PixelScale(float pixelSize, float units)
+    {
+        float scale;
+        lock (readLock) scale = stbtt_ScaleForPixelHeight(info, pixelSize);
+        return scale * units;
     }
 
     /// <summary>The pixel box a character covers when drawn at <paramref name="pixelSize"/>, from the pen position (y down).</summary>
     public (int X0, int Y0, int X1, int Y1) BitmapBox(int codepoint, float pixelSize)
     {
-        int g = GlyphIndex(codepoint);
-        lock (readLock)
+        var (face, g, units) = Resolve(codepoint);
+        if (face == null) return (0, 0, 0, 0);
+        float scale = PixelScale(pixelSize, units);
+        lock (face.readLock)
         {
-            float scale = stbtt_ScaleForPixelHeight(info, pixelSize);
             int x0, y0, x1, y1;
-            stbtt_GetGlyphBitmapBox(info, g, scale, scale, &x0, &y0, &x1, &y1);
+            stbtt_GetGlyphBitmapBox(face.info, g, scale, scale, &x0, &y0, &x1, &y1);
             return (x0, y0, x1, y1);
         }
     }
@@ -136,21 +216,22 @@ public sealed unsafe class FontFace : IDisposable
     /// <summary>
     /// Draws a character at a pixel size (the same size convention as layout) into an 8-bit coverage bitmap,
     /// growing <paramref name="bitmap"/> when it is too small. Returns the bitmap's size and where its top-left
-    /// corner sits from the pen position (y down); a zero size for a blank or a glyph wider than
-    /// <paramref name="maxSide"/>.
+    /// corner sits from the pen position (y down); a zero size for a blank, a character no face draws, or a
+    /// glyph wider than <paramref name="maxSide"/>.
     /// </summary>
     public (int Width, int Height, int X0, int Y0) Rasterise(int codepoint, float pixelSize, int maxSide, ref byte[] bitmap)
     {
-        int g = GlyphIndex(codepoint);
-        lock (readLock)
+        var (face, g, units) = Resolve(codepoint);
+        if (face == null) return (0, 0, 0, 0);
+        float scale = PixelScale(pixelSize, units);
+        lock (face.readLock)
         {
-            float scale = stbtt_ScaleForPixelHeight(info, pixelSize);
             int x0, y0, x1, y1;
-            stbtt_GetGlyphBitmapBox(info, g, scale, scale, &x0, &y0, &x1, &y1);
+            stbtt_GetGlyphBitmapBox(face.info, g, scale, scale, &x0, &y0, &x1, &y1);
             int w = x1 - x0, h = y1 - y0;
             if (w <= 0 || h <= 0 || w > maxSide || h > maxSide) return (0, 0, x0, y0);
             if (bitmap.Length < w * h) bitmap = new byte[w * h * 2];
-            fixed (byte* b = bitmap) stbtt_MakeGlyphBitmap(info, b, w, h, w, scale, scale, g);
+            fixed (byte* b = bitmap) stbtt_MakeGlyphBitmap(face.info, b, w, h, w, scale, scale, g);
             return (w, h, x0, y0);
         }
     }
@@ -175,12 +256,16 @@ public sealed class FontSet
 
     public FontFace Get(bool bold) => bold ? Bold : Regular;
 
+    /// <summary>The face drawing the characters the main fonts lack, or null when none was found.</summary>
+    public FontFace? Fallback => Regular.Fallback;
+
     /// <summary>
     /// Finds a sans-serif TrueType font covering Latin-1 and the bullet sign: the given path first,
     /// then the system's fonts (the usual folders, then fontconfig on Linux).
-    /// Returns null and a description of where it looked when none is found.
+    /// Returns null and a description of where it looked when none is found. Both faces take the characters
+    /// they lack from <paramref name="fallback"/> (see <see cref="LocateFallback"/>).
     /// </summary>
-    public static FontSet? Locate(string? preferredPath, out string searched)
+    public static FontSet? Locate(string? preferredPath, out string searched, FontFace? fallback = null)
     {
         var tried = new List<string>();
         string? regular = null, bold = null;
@@ -208,9 +293,9 @@ public sealed class FontSet
         if (regular == null) return null;
         try
         {
-            var r = FontFace.Load(regular);
+            var r = FontFace.Load(regular, fallback);
             FontFace? b = null;
-            if (bold != null) { try { b = FontFace.Load(bold); } catch (InvalidDataException) { } }
+            if (bold != null) { try { b = FontFace.Load(bold, fallback); } catch (InvalidDataException) { } }
             return new FontSet(r, b);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
@@ -218,6 +303,58 @@ public sealed class FontSet
             searched += $" ({regular}: {e.Message})";
             return null;
         }
+    }
+
+    /// <summary>Emoji a fallback face must draw as outlines to be worth having: the story uses them and sans-serif fonts lack them.</summary>
+    private static readonly int[] FallbackProbes = [0x1F389, 0x1F3B2];
+
+    /// <summary>
+    /// Finds a face with outlines for emoji and symbols: the given path first, then the usual symbol fonts
+    /// (Symbola on Linux, Segoe UI Emoji and Symbol on Windows, Apple Symbols on macOS), then fontconfig's
+    /// match for an emoji face. A colour bitmap font has no outlines and is passed over. Returns null, with
+    /// what was looked at and why each was refused in <paramref name="searched"/>, when none fits; when the
+    /// given path does not fit, nothing else is tried (the player asked for that one).
+    /// </summary>
+    public static FontFace? LocateFallback(string? preferredPath, out string searched)
+    {
+        var notes = new List<string>();
+        IEnumerable<string> candidates = !string.IsNullOrEmpty(preferredPath) ? [preferredPath] : FallbackCandidates();
+        foreach (var path in candidates.Distinct())
+        {
+            if (!File.Exists(path)) { notes.Add(path); continue; }
+            try
+            {
+                var face = FontFace.Load(path);
+                if (FallbackProbes.Any(cp => face.GlyphIndex(cp) != 0 && face.Box(cp) is var b && b.x1 > b.x0 && b.y1 > b.y0))
+                {
+                    searched = string.Join(", ", notes.Append(path));
+                    return face;
+                }
+                bool mapsThem = face.GlyphIndex(FallbackProbes[0]) != 0;
+                face.Dispose();
+                notes.Add($"{path} (it has no outlines for emoji{(mapsThem ? ": a colour bitmap font" : "")})");
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                notes.Add($"{path} ({e.Message})");
+            }
+        }
+        searched = string.Join(", ", notes);
+        return null;
+    }
+
+    private static IEnumerable<string> FallbackCandidates()
+    {
+        string[] names =
+        [
+            "/usr/share/fonts/truetype/ancient-scripts/Symbola_hint.ttf", "/usr/share/fonts/TTF/Symbola.ttf",
+            "/usr/share/fonts/gdouros-symbola/Symbola.ttf", "/usr/share/fonts/truetype/noto/NotoEmoji-Regular.ttf",
+            "C:\\Windows\\Fonts\\seguiemj.ttf", "C:\\Windows\\Fonts\\seguisym.ttf",
+            "/System/Library/Fonts/Apple Symbols.ttf",
+        ];
+        foreach (var n in names) yield return n;
+        var fc = FontConfigMatch("emoji");
+        if (fc != null) yield return fc;
     }
 
     private static IEnumerable<string> SystemCandidates(bool bold)
@@ -260,7 +397,7 @@ public sealed class FontSet
             lock (sharedLock)
             {
                 if (shared != null) return shared;
-                shared = Locate(null, out var searched) ?? throw new FileNotFoundException($"no sans-serif TrueType font found; looked in: {searched}");
+                shared = Locate(null, out var searched, LocateFallback(null, out _)) ?? throw new FileNotFoundException($"no sans-serif TrueType font found; looked in: {searched}");
                 return shared;
             }
         }

@@ -91,11 +91,15 @@ public sealed class TextLayout
         if (text.Length == 0) return;
 
         if (advances.Length < text.Length) advances = new float[Math.Max(text.Length, advances.Length * 2)];
+        // A character outside the first plane (an emoji) is two UTF-16 units: the first carries its advance,
+        // the second takes no room.
         for (int i = 0; i < text.Length; i++)
         {
-            int cp = text[i];
+            int cp = CodepointAt(text, i);
+            if (cp < 0) { advances[i] = 0; continue; }
             float adv = cp == '\n' ? 0 : font.Advance(cp) * scale;
-            if (i + 1 < text.Length && text[i + 1] != '\n' && cp != '\n') adv += font.Kern(cp, text[i + 1]) * scale;
+            int next = i + (cp > 0xFFFF ? 2 : 1);
+            if (next < text.Length && text[next] != '\n' && cp != '\n') adv += font.Kern(cp, CodepointAt(text, next)) * scale;
             advances[i] = adv;
         }
 
@@ -114,7 +118,8 @@ public sealed class TextLayout
                 char c = text[i];
                 if (c == '\n') { end = i; next = i + 1; break; }
                 float adv = advances[i];
-                if (wrap && c != ' ' && pen + adv > width + 0.01f && i > lineStart)
+                // Characters that take no room (the second half of an emoji, joiners) stay with the one before.
+                if (wrap && c != ' ' && adv > 0 && pen + adv > width + 0.01f && i > lineStart)
                 {
                     if (lastBreak >= lineStart) { end = lastBreak; next = lastBreak + 1; pen = widthAtBreak; }
                     else { end = i; next = i; }
@@ -161,10 +166,11 @@ public sealed class TextLayout
             int stop = line.Start + line.Length;
             for (int k = line.Start; k < stop; k++)
             {
-                int cp = text[k];
-                var box = font.Box(cp);
-                var q = new GlyphQuad { CharIndex = k, Codepoint = cp, OriginX = pen, Baseline = baseline, Kind = QuadKind.Glyph };
-                if (box.x1 > box.x0 && box.y1 > box.y0)
+                int cp = CodepointAt(text, k);
+                var box = cp < 0 ? default : font.Box(cp);
+                var q = new GlyphQuad { CharIndex = k, Codepoint = Math.Max(cp, 0), OriginX = pen, Baseline = baseline, Kind = QuadKind.Glyph };
+                if (cp < 0) { q.Left = q.Right = pen; q.Bottom = q.Top = baseline; }
+                else if (box.x1 > box.x0 && box.y1 > box.y0)
                 {
                     q.Left = pen + box.x0 * scale; q.Right = pen + box.x1 * scale;
                     q.Bottom = baseline + box.y0 * scale; q.Top = baseline + box.y1 * scale;
@@ -189,6 +195,18 @@ public sealed class TextLayout
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The character starting at a UTF-16 index: a whole codepoint for a surrogate pair, -1 for the pair's
+    /// second half, and the unit itself otherwise (a lone surrogate, which no font draws).
+    /// </summary>
+    public static int CodepointAt(string text, int i)
+    {
+        char c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) return char.ConvertToUtf32(c, text[i + 1]);
+        if (char.IsLowSurrogate(c) && i > 0 && char.IsHighSurrogate(text[i - 1])) return -1;
+        return c;
     }
 
     /// <summary>The index of the quad for a character, or -1.</summary>

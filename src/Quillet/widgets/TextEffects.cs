@@ -22,8 +22,10 @@ public sealed class TextWithEllipsis : Label
         var layout = Layout;
         if (layout.LineCount > lineCountLimit)
         {
-            int s = layout.Lines[lineCountLimit].Start;
-            updatedText = Text[..Math.Max(0, s - 4)] + "...";
+            int cut = Math.Max(0, layout.Lines[lineCountLimit].Start - 4);
+            // Never between the two halves of an emoji.
+            if (cut > 0 && char.IsHighSurrogate(Text[cut - 1])) cut--;
+            updatedText = Text[..cut] + "...";
         }
         base.BuildGeometry(output);
     }
