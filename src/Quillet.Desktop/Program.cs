@@ -60,7 +60,7 @@ public static class Program
             Log.Info($"Quillet starting: content {paths.ContentRoot}, data {paths.DataDir}, font {fonts.Regular.Path}, fallback font {fonts.Fallback?.Path ?? "none"}");
             // The game plays without one; the emoji of the messages are then left out of the texts.
             if (fonts.Fallback == null)
-                Log.Warning($"No font for emoji and symbols was found (looked at: {fallbackSearched}): the characters the main font lacks are left out of the texts. Install one (on Debian: apt-get install fonts-symbola) or give one with --font-fallback PATH.");
+                Log.Info($"No font for emoji and symbols was found (looked at: {fallbackSearched}): the characters the main font lacks are left out of the texts. Install one (on Debian: apt-get install fonts-symbola) or give one with --font-fallback PATH.");
             var host = new DesktopHost(paths.DataDir);
             QuilletGame MakeGame(IAudioOutput audio) => new(new GameOptions
             {

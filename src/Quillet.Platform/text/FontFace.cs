@@ -121,7 +121,8 @@ public sealed unsafe class FontFace : IDisposable
         int g = GlyphIndex(codepoint);
         if (g != 0) return (this, g, 1);
         if (Fallback != null && Fallback.GlyphIndex(codepoint) is var fg and not 0) return (Fallback, fg, fallbackUnits);
-        if (report && reportedMissing.TryAdd(codepoint, 0))
+        // Faces sharing a fallback (regular and bold) share the record too: one line per character.
+        if (report && (Fallback?.reportedMissing ?? reportedMissing).TryAdd(codepoint, 0))
         {
             var fonts = Fallback == null ? $"{Path}, and no fallback font" : $"{Path} nor {Fallback.Path}";
             var shown = Rune.IsValid(codepoint) ? $" ({char.ConvertFromUtf32(codepoint)})" : "";

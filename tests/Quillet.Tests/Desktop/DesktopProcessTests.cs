@@ -33,6 +33,8 @@ public sealed class DesktopProcessTests
     [Theory]
     [InlineData("--content", "/nonexistent/quillet-content", "content folder /nonexistent/quillet-content given with --content does not exist")]
     [InlineData("--font", "/nonexistent/font.ttf", "font file /nonexistent/font.ttf given with --font does not exist")]
+    [InlineData("--font-fallback", "/nonexistent/symbols.ttf", "font file /nonexistent/symbols.ttf given with --font-fallback does not exist")]
+    [InlineData("--font-fallback", "", "option --font-fallback needs a value, not an empty one")]
     [InlineData("--size", "big", "window size must look like 540x960")]
     [InlineData("--clock", "yesterday", "clock must look like 2016-01-31T22:00:00")]
     [InlineData("--seed", "x", "seed must be a whole number")]
@@ -71,6 +73,18 @@ public sealed class DesktopProcessTests
         Assert.Equal(2, run.ExitCode);
         Assert.Contains($"The font {font} given with --font could not be read as a TrueType font", run.Errors);
         Assert.DoesNotContain("   at ", run.Errors);
+        Assert.Single(run.Errors.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void A_fallback_font_without_emoji_is_refused_in_one_sentence_and_exit_2()
+    {
+        var tmp = GameProcess.TempDir();
+        var letters = Quillet.Platform.FontSet.Default.Regular.Path;
+        var script = GameProcess.WriteScript(tmp, "s.txt", "wait 0.1\n");
+        var run = GameProcess.Run(["--headless", "--script", script, "--data-dir", Path.Combine(tmp, "d"), "--font-fallback", letters], window: false);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"The font {letters} (it has no outlines for emoji) given with --font-fallback cannot draw the story's emoji", run.Errors);
         Assert.Single(run.Errors.Trim().Split('\n'));
     }
 
@@ -115,7 +129,7 @@ public sealed class DesktopProcessTests
     {
         var run = GameProcess.Run(["--help"], window: false);
         Assert.Equal(0, run.ExitCode);
-        foreach (var o in new[] { "--script", "--headless", "--data-dir", "--seed", "--clock", "--content", "--font", "--size" })
+        foreach (var o in new[] { "--script", "--headless", "--data-dir", "--seed", "--clock", "--content", "--font", "--font-fallback", "--size" })
             Assert.Contains(o, run.Output);
     }
 }

@@ -123,6 +123,29 @@ public class FallbackFontTests
         Assert.Equal(0, face.Rasterise(0x10FFFD, 40, 1022, ref bitmap).Width);
     }
 
+    [FallbackFontFact]
+    public void The_window_rasterises_a_fallback_glyph_where_the_layout_put_it()
+    {
+        using var face = FontFace.Load(MainPath, Symbols);
+        using var glyphs = new Quillet.Desktop.GlyphCache();   // no device yet: the first page fills in memory
+        var party = glyphs.Get(face, 0x1F389, 48);
+        Assert.True(party.Page >= 0 && party.Width > 10 && party.Height > 10, $"{party}");
+        var (x0, y0, x1, y1) = face.BitmapBox(0x1F389, 48);
+        Assert.Equal((x0, y0, x1 - x0, y1 - y0), (party.OffsetX, party.OffsetY, party.Width, party.Height));
+        Assert.Equal(-1, glyphs.Get(face, 0x10FFFD, 48).Page);   // nothing, not a box
+    }
+
+    [Fact]
+    public void Regular_and_bold_faces_sharing_a_fallback_log_a_missing_character_once()
+    {
+        using var log = Log.Capture();
+        using var symbols = FontFace.Load(MainPath);   // stands in for a fallback: it lacks the character too
+        using var regular = FontFace.Load(MainPath, symbols);
+        using var bold = FontFace.Load(MainPath, symbols);
+        Lay(regular, "\U0010FFFD"); Lay(bold, "\U0010FFFD");
+        Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("U+10FFFD"));
+    }
+
     [Theory]
     [InlineData(0xD83D, 0)]         // half an emoji, cut off
     [InlineData(0xDE2D, 0)]         // the other half, alone
