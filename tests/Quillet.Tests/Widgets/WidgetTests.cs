@@ -35,6 +35,22 @@ public class TextEffectTests
     }
 
     [Fact]
+    public void Ellipsis_never_cuts_an_emoji_in_half()
+    {
+        // Whatever the cut falls on, what is kept is whole characters: no lone half of an emoji before the dots.
+        for (int shift = 0; shift < 4; shift++)
+        {
+            var (stage, v) = Box(300);
+            var label = v.AddComponent(new TextWithEllipsis { FontSize = 40 });
+            label.SetNewText(new string('a', shift) + string.Concat(Enumerable.Repeat("😭😭 ", 30)));
+            for (int i = 0; i < 5; i++) stage.Step(1f / 60);
+            Assert.EndsWith("...", label.Text);
+            var kept = label.Text[..^3];
+            Assert.False(kept.Length > 0 && char.IsHighSurrogate(kept[^1]), $"shift {shift}: \"{label.Text}\" ends inside an emoji");
+        }
+    }
+
+    [Fact]
     public void Hearts_stand_over_their_places_and_are_reused()
     {
         var (stage, v) = Box(800, 200);
