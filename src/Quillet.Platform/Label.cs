@@ -66,6 +66,12 @@ public class Label : Graphic, ILayoutSource
     /// <summary>The labels this one shrinks with (see <see cref="ShrinkGroup"/>); set by <see cref="ShrinkGroup.Add"/>.</summary>
     public ShrinkGroup? Group { get; internal set; }
     private float groupRatio = 1f;
+    /// <summary>
+    /// A single line wider than the rectangle is cut at the last letter that fits and ends with "…" (a long
+    /// name in a list row). <see cref="Text"/> keeps the whole text; only what is drawn is cut.
+    /// </summary>
+    public bool Ellipsize { get => ellipsize; set { if (ellipsize != value) { ellipsize = value; SetDirty(); } } }
+    private bool ellipsize;
     /// <summary>Shows the text in capitals (accented letters included) without changing <see cref="Text"/>.</summary>
     public bool UpperCase { get => upperCase; set { if (upperCase != value) { upperCase = value; SetDirty(); } } }
     public TextAlign Align { get => align; set { if (align != value) { align = value; SetDirty(); } } }
@@ -148,7 +154,9 @@ public class Label : Graphic, ILayoutSource
         }
         else if (shrinkToFit && !wrap) settings.Size *= OwnFitRatio();
         drawnSize = settings.Size;
-        layout.Run(DisplayText, settings, r.Width, r.Height);
+        var shown = DisplayText;
+        if (ellipsize && !wrap && r.Width > 0) shown = Ellipsized(shown, settings, r.Width);
+        layout.Run(shown, settings, r.Width, r.Height);
         geometry.Clear();
         BuildGeometry(geometry);
     }
@@ -161,6 +169,28 @@ public class Label : Graphic, ILayoutSource
         scratch.Run(DisplayText, Settings, 0, 0, measureOnly: true);
         // A hair under the exact ratio, so rounding never leaves the last letter outside.
         return scratch.ContentWidth > width ? width / scratch.ContentWidth * 0.995f : 1f;
+    }
+
+    private string Ellipsized(string whole, TextSettings settings, float width)
+    {
+        scratch.Run(whole, settings, 0, 0, measureOnly: true);
+        if (scratch.ContentWidth <= width) return whole;
+        // The longest start of the text that fits with the mark.
+        int lo = 0, hi = whole.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            scratch.Run(Cut(whole, mid), settings, 0, 0, measureOnly: true);
+            if (scratch.ContentWidth <= width) lo = mid; else hi = mid - 1;
+        }
+        return Cut(whole, lo);
+    }
+
+    /// <summary>The first characters of the text and "…", never cutting a letter made of two characters.</summary>
+    private static string Cut(string whole, int length)
+    {
+        if (length > 0 && length < whole.Length && char.IsHighSurrogate(whole[length - 1])) length--;
+        return whole[..length].TrimEnd() + "…";
     }
 
     /// <summary>

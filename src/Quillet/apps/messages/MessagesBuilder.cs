@@ -65,8 +65,8 @@ public static class MessagesBuilder
         border.SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 2));
         border.AddComponent(new LayoutElement { IgnoreLayout = true });
         var (portrait, initials) = Portrait(row, ConversationRowLayout.PortraitSize, 56);
-        var name = Ui.Text(row, "Name", "", Theme.TextBody, Theme.TextPrimary, bold: true);
-        var nameEllipsis = Replace(name, 1);
+        var name = Ui.Text(row, "Name", "", Theme.TextBody, Theme.TextPrimary, bold: true, wrap: false);
+        name.Ellipsize = true;   // a long name ends in "…" where it meets the time
         var time = Ui.Text(row, "Time", "", Theme.TextCaption, Theme.TextSecondary, TextAlign.Right, wrap: false);
         var icon = row.CreateChild("AnswerIcon");
         var iconLabel = Ui.Text(icon, "Glyph", "↩", Theme.TextBody, Theme.TextSecondary, wrap: false);
@@ -76,11 +76,11 @@ public static class MessagesBuilder
 
         row.AddComponent(new ConversationRowLayout
         {
-            portrait = portrait.View, answerIcon = icon, name = nameEllipsis, time = time, preview = preview, count = count, icon = iconLabel,
+            portrait = portrait.View, answerIcon = icon, name = name, time = time, preview = preview, count = count, icon = iconLabel,
         });
         row.AddComponent(new MessagesConversationBlock
         {
-            contactName = nameEllipsis, dateTime = time, messagesCount = count, content = preview, portrait = portrait,
+            contactName = name, dateTime = time, messagesCount = count, content = preview, portrait = portrait,
             initials = initials, answerIcon = icon, background = background, border = border.GetComponent<RectShape>(),
             sentColor = colours.ListSent, receivedColor = colours.ListReceived,
         });
