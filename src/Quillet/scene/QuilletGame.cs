@@ -100,6 +100,10 @@ public sealed class QuilletGame
         Splash.showOnFirstStart = options.Splash;
         Splash.additionalFadeTarget = [Views.AppContainer, Views.StatusBar, Views.NavBar];
         Splash.firstNotification = () => new MessagesOpenIntent("papa");
+        // The theme is silent under the title card and rises with the fade into the phone.
+        // (Taken from the built screens: the title card starts before the screens are registered.)
+        var music = Views.AppContainer.GetComponentInChildren<Quillet.Apps.Music.MusicPlayerApp>(includeInactive: true);
+        Splash.musicVolume = m => music?.SetVolumeMultiplier(m);
         Views.Phone.AddComponent(new ScreenshotKey { host = options.Host, realNow = () => Clock.Now });
         // The makers' keys (captures by language at a factor, language cycling) are not the player's.
         if (options.DevTools)

@@ -1,3 +1,4 @@
+using Quillet.Apps.Music;
 using Quillet.Notify;
 using Quillet.Persistence;
 using Quillet.Platform;
@@ -54,6 +55,36 @@ public class SplashAndPauseTests
         again.Run(0.5);
         Assert.False(again.Splash.IsShown);
         Assert.Empty(Cards(again));
+    }
+
+    [Fact]
+    public void The_music_is_silent_under_the_title_card_and_rises_to_the_players_own_volume_with_the_fade()
+    {
+        var save = new MemorySaveStore();
+        save.Set(SaveTags.MusicPlayerVolume, 0.5f);
+        var game = TestGame.Create(save: save, splash: true);
+        var player = game.OS.GetApp<MusicPlayerApp>(AppNames.MusicPlayer)!.audioPlayer;
+        game.Run(4.2);
+        Assert.True(player.IsPlaying);
+        Assert.Equal(0, player.Volume);
+
+        TapScreen(game);
+        var levels = new List<float>();
+        for (int i = 0; i < 7; i++) { game.Run(0.25); levels.Add(player.Volume); }
+        Assert.Equal(levels.OrderBy(v => v), levels);
+        Assert.InRange(levels[3], 0.5f * 0.4f, 0.5f * 0.6f);
+        Assert.InRange(levels[^1], 0.5f * 0.8f, 0.5f);
+        // The father's card then ducks the music for its sound, which comes back to the player's volume.
+        game.Run(4);
+        var card = Assert.Single(Cards(game));
+        Assert.Equal(0.5f, player.Volume, 3);
+        game.Tap(card.validButton.View);
+        game.Run(0.5);
+
+        // A later start has no title card: the music plays at the player's volume from the first frame.
+        var again = TestGame.Create(save: save, splash: true);
+        again.Run(0.1);
+        Assert.Equal(0.5f, again.OS.GetApp<MusicPlayerApp>(AppNames.MusicPlayer)!.audioPlayer.Volume, 3);
     }
 
     [Fact]
