@@ -18,6 +18,7 @@ public sealed class CommandLine
     public string? FallbackFontPath { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
+    public string? FrameTimesPath { get; private set; }
     public bool Help { get; private set; }
     /// <summary>The makers' keys (screenshots at a factor, language cycling) are on.</summary>
     public bool Dev { get; private set; }
@@ -45,6 +46,8 @@ public sealed class CommandLine
           --dev                the makers' keys: P captures the screen into the pictures folder by language,
                                the keypad's 1 to 4 choose its factor, L cycles the language
           --splash on|off      the title card of a first start (default: on, off with --script or --dev)
+          --frame-times FILE   at exit, write the game's own time of every frame (update, draw list and
+                               drawing, not the presenting) to FILE, with the script line it ran; for benchmarks
           --help               show this text
 
         In the window: F11 or Alt+Enter switches fullscreen, F12 saves a screenshot.
@@ -111,6 +114,7 @@ public sealed class CommandLine
                     };
                     break;
                 }
+                case "--frame-times": c.FrameTimesPath = Value(); break;
                 case "--help": case "-h": case "-?": c.Help = true; break;
                 default: throw new UsageException($"Unknown option \"{a}\" (see --help).");
             }

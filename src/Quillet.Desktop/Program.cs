@@ -62,7 +62,8 @@ public static class Program
             if (fonts.Fallback == null)
                 Log.Info($"No font for emoji and symbols was found (looked at: {fallbackSearched}): the characters the main font lacks are left out of the texts. Install one (on Debian: apt-get install fonts-symbola) or give one with --font-fallback PATH.");
             var host = new DesktopHost(paths.DataDir);
-            QuilletGame MakeGame(IAudioOutput audio) => new(new GameOptions
+            var earlyPictures = new EarlyPictures();
+            QuilletGame MakeGame(IAudioOutput audio, Action<ImageAsset>? picturesNeededSoon = null) => new(new GameOptions
             {
                 Paths = paths,
                 Host = host,
@@ -72,6 +73,7 @@ public static class Program
                 Seed = options.Seed,
                 DevTools = options.Dev,
                 Splash = options.Splash,
+                PictureNeededSoon = picturesNeededSoon,
                 ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
             });
 
@@ -91,8 +93,9 @@ public static class Program
             // The phone is built, and the pictures of its first frame decoded, while the window and its
             // graphics device start.
             var firstAudio = new LateAudioOutput();
-            var firstGame = Task.Run(() => QuilletWindow.Prepare(MakeGame(firstAudio)));
-            using var window = new QuilletWindow(options.Width, options.Height, host, MakeGame, makeRunner, firstGame, firstAudio);
+            var firstGame = Task.Run(() => QuilletWindow.Prepare(MakeGame(firstAudio, earlyPictures.Announce)));
+            using var window = new QuilletWindow(options.Width, options.Height, host, a => MakeGame(a, earlyPictures.Announce), makeRunner, firstGame, firstAudio, earlyPictures);
+            window.FrameTimesPath = options.FrameTimesPath;
             window.Run();
             return window.ExitCode;
         }

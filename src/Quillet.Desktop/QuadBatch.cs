@@ -80,6 +80,26 @@ internal sealed class QuadBatch : IDisposable
         count = 0;
     }
 
+    /// <summary>
+    /// Draws a blended and an opaque quad nobody sees (into the back buffer the first frame clears), so the
+    /// driver builds its pipelines before the first frame needs them; a software rasteriser takes ~15 ms.
+    /// </summary>
+    public static void WarmUp(GraphicsDevice device)
+    {
+        using var texture = new Texture2D(device, 1, 1);
+        texture.SetData([Color.Transparent]);
+        using var batch = new QuadBatch(device);
+        var pp = device.PresentationParameters;
+        device.ScissorRectangle = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        batch.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
+        foreach (bool solid in new[] { false, true })
+        {
+            batch.Add(texture, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1), new Vector2(1, 1),
+                Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One, Color.Transparent, solid);
+            batch.Flush();
+        }
+    }
+
     public void Dispose()
     {
         effect.Dispose();

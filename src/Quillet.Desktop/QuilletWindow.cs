@@ -38,15 +38,23 @@ public sealed class QuilletWindow : Game, IScriptTarget
     private bool closed;
 
     public int ExitCode { get; private set; }
+    /// <summary>Every frame's own time, written at exit to <see cref="FrameTimesPath"/> when that is set.</summary>
+    public FrameTimeLog? FrameTimes { get; private set; }
+    public string? FrameTimesPath { get => frameTimesPath; set { frameTimesPath = value; FrameTimes = value == null ? null : new FrameTimeLog(); } }
+    private string? frameTimesPath;
+    private int frameScriptLine;
 
     private readonly Task<PreparedPhone>? firstGame;
     private readonly LateAudioOutput? firstGameAudio;
+    private readonly EarlyPictures? earlyPictures;
 
     /// <param name="firstGame">The phone, being built on a worker while the window starts, with
     /// <paramref name="firstGameAudio"/> as its sound; null to build it once the window is there.</param>
+    /// <param name="earlyPictures">The pictures that phone announces while it is built, made into textures while the window waits for it.</param>
     public QuilletWindow(int width, int height, DesktopHost host, Func<IAudioOutput, QuilletGame> makeGame, Func<IScriptTarget, ScriptRunner>? makeRunner,
-        Task<PreparedPhone>? firstGame = null, LateAudioOutput? firstGameAudio = null)
+        Task<PreparedPhone>? firstGame = null, LateAudioOutput? firstGameAudio = null, EarlyPictures? earlyPictures = null)
     {
+        this.earlyPictures = earlyPictures;
         this.host = host;
         this.makeGame = makeGame;
         this.firstGame = firstGame;
@@ -75,6 +83,9 @@ public sealed class QuilletWindow : Game, IScriptTarget
             IsFixedTimeStep = true;
             TargetElapsedTime = TimeSpan.FromSeconds(1.0 / (rate is >= 30 and <= 360 ? rate : 60));
         }
+        // The first frame is drawn as soon as the device is ready, not a step later; the pace above holds
+        // from the second frame on.
+        IsFixedTimeStep = false;
         Window.Title = "Quillet";
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
@@ -99,6 +110,14 @@ public sealed class QuilletWindow : Game, IScriptTarget
         if (firstGame != null && firstGameAudio != null)
         {
             // The phone built while the window started; its sound device opens once the first frame is on screen.
+            // Meanwhile the driver's pipelines and the first screen's pictures are made ready.
+            QuadBatch.WarmUp(GraphicsDevice);
+            if (earlyPictures != null)
+            {
+                while (!((IAsyncResult)firstGame).AsyncWaitHandle.WaitOne(1)) earlyPictures.UploadDecoded(GraphicsDevice);
+                earlyPictures.UploadDecoded(GraphicsDevice);
+                earlyPictures.Close();
+            }
             var prepared = firstGame.GetAwaiter().GetResult();
             game = prepared.Game;
             renderer = new Renderer(GraphicsDevice, prepared.Glyphs);
@@ -167,7 +186,11 @@ public sealed class QuilletWindow : Game, IScriptTarget
             if (ms > 16) Log.Info(FormattableString.Invariant($"Frame {FramesUpdated - 1} took {ms:F1} ms of the game's own time"));
             totalWork += frameWork;
         }
+        // The first frame's time includes the start-up (the phone's first layout, the first textures).
+        if (FramesUpdated > 0) FrameTimes?.Add(FramesUpdated - 1, System.Diagnostics.Stopwatch.GetElapsedTime(0, frameWork).TotalMilliseconds, frameScriptLine);
         frameWork = 0;
+        // Paced from the frame after the first, even if that one could not be shown.
+        if (FramesUpdated >= 2) IsFixedTimeStep = true;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         updateStarted = started;
         FramesUpdated++;
@@ -192,6 +215,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
                 Exit();
                 return;
             }
+            frameScriptLine = runner.CurrentLine;
             inputMapper.DiscardKeys();
             game.Frame(ScriptRunner.FrameTime);
             // A script's F11 switches fullscreen as the keyboard's would.
@@ -283,6 +307,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
         base.EndDraw();
         if (FramesPresented++ == 0)
         {
+            IsFixedTimeStep = true;
             Log.Info($"First frame on screen {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
             if (firstGameAudio != null && audio is SilentAudioOutput)
             {
@@ -325,6 +350,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
     {
         double average = FramesUpdated > 2 ? System.Diagnostics.Stopwatch.GetElapsedTime(0, totalWork).TotalMilliseconds / (FramesUpdated - 2) : 0;
         Log.Info(FormattableString.Invariant($"Frames: {FramesUpdated} run, {FramesPresented} drawn, slowest {SlowestFrameMs:F1} ms of the game's own time after the first, {average:F2} ms on average"));
+        if (frameTimesPath != null) FrameTimes?.WriteTo(frameTimesPath);
         renderer?.Dispose();
         (audio as MonoGameAudio)?.Dispose();
         base.UnloadContent();

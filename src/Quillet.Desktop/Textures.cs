@@ -35,6 +35,9 @@ internal static class Textures
         if (asset.HostHandle == null) asset.HostHandle = new Decoding(asset, null);
     }
 
+    /// <summary>Whether a picture started by <see cref="Prefetch"/> has its pixels ready (or failed to read).</summary>
+    public static bool IsDecoded(ImageAsset asset) => asset.HostHandle is Decoding { Pixels.IsCompleted: true };
+
     /// <summary>
     /// The picture's texture, with mipmaps when <paramref name="mipmaps"/>; null while it is being decoded
     /// (<paramref name="pending"/> set) unless <paramref name="wait"/>, or when it cannot be read (logged once).

@@ -16,9 +16,16 @@ namespace Quillet.Bench.Window;
 /// </summary>
 public static partial class WindowBench
 {
-    private sealed record Figures(double Wall, double Cpu, double PeakMb, double FirstFrameMs, long Updated, long Drawn, double SlowestMs);
+    private sealed record Figures(double Wall, double Cpu, double PeakMb, double FirstFrameMs, long Updated, long Drawn, double SlowestMs)
+    {
+        /// <summary>Per phase of the script: the slowest frame's own time and the script line it ran.</summary>
+        public Dictionary<string, (double Ms, int Line)> Phases { get; init; } = new();
+    }
 
-    private sealed record Scenario(string Name, string What, string Script, int BareFrames, string[] Ratios, string[]? GameArgs = null);
+    /// <summary>A part of a scenario's script, lines <paramref name="From"/> to <paramref name="To"/> (from 1).</summary>
+    private sealed record Phase(string Name, int From, int To);
+
+    private sealed record Scenario(string Name, string What, string Script, int BareFrames, string[] Ratios, string[]? GameArgs = null, Phase[]? Phases = null);
 
     public static int Run(string[] args)
     {
@@ -54,7 +61,7 @@ public static partial class WindowBench
             for (int i = -1; i < pairs; i++)
             {
                 var b = RunBare(bare, s.BareFrames, work);
-                var g = RunGame(game, script, content, work, s.GameArgs ?? []);
+                var g = RunGame(game, script, content, work, s.GameArgs ?? [], s.Phases);
                 if (b == null || g == null) return 1;
                 if (i < 0) continue;
                 bares.Add(b); games.Add(g);
@@ -62,6 +69,14 @@ public static partial class WindowBench
             Console.WriteLine();
             Console.WriteLine($"{s.Name}: {s.What}");
             Report("  game", games); Report("  bare", bares);
+            var lines = s.Script.Split('\n');
+            foreach (var phase in s.Phases ?? [])
+            {
+                var slowest = games.Select(g => g.Phases.TryGetValue(phase.Name, out var p) ? p : (double.NaN, 0)).ToList();
+                var worst = slowest.Where(p => !double.IsNaN(p.Item1)).DefaultIfEmpty((double.NaN, 0)).MaxBy(p => p.Item1);
+                string at = worst.Item2 > 0 && worst.Item2 <= lines.Length ? $", the worst at line {worst.Item2} ({lines[worst.Item2 - 1]})" : "";
+                Console.WriteLine($"  slowest frame, {phase.Name,-28} {Spread(slowest.Select(p => p.Item1), "0.0")} ms of the game's own time{at}");
+            }
             foreach (var r in s.Ratios)
             {
                 Func<Figures, double> pick = r switch
@@ -83,13 +98,17 @@ public static partial class WindowBench
 
     private static IEnumerable<Scenario> Scenarios()
     {
-        yield return new("startup", "start, a tenth of a second, quit", "wait 0.1\n", 6, ["wall", "first", "memory"]);
+        // The slowest frames are the game's own time (update, draw list, drawing; not the presenting), per
+        // phase of the script; the first frame (the start-up) is in none of them.
+        yield return new("startup", "start, a tenth of a second, quit", "wait 0.1\n", 6, ["wall", "first", "memory"],
+            Phases: [new("after the first frame", 1, 1)]);
         // A first start: the title card is what the player sees first.
         yield return new("splash", "start on the title card of a first start, a tenth of a second, quit", "wait 0.1\nexpect-visible Splashscreen\n", 6,
-            ["wall", "first", "memory"], ["--splash", "on"]);
-        yield return new("credits", "the credits rolling by themselves for 10 s (the slowest frame is the game's own time)",
-            "wait 0.3\ntap SettingsIcon\nwait 0.3\ntap CreditsEntry\nwait 10\n", 660, ["cpu"]);
-        yield return new("idle", "the home screen for 10 s (600 frames)", "wait 10\n", 600, ["cpu"]);
+            ["wall", "first", "memory"], ["--splash", "on"], [new("title card", 1, 2)]);
+        yield return new("credits", "the credits rolling by themselves for 10 s",
+            "wait 0.3\ntap SettingsIcon\nwait 0.3\ntap CreditsEntry\nwait 0.5\nwait 9.5\n", 660, ["cpu"],
+            Phases: [new("home", 1, 1), new("opening Settings", 2, 3), new("opening the credits", 4, 5), new("the credits rolling", 6, 6)]);
+        yield return new("idle", "the home screen for 10 s (600 frames)", "wait 10\n", 600, ["cpu"], Phases: [new("still home screen", 1, 1)]);
         var scroll = new StringBuilder("wait 0.3\ntap SettingsIcon\nwait 0.3\ntap CreditsEntry\nwait 0.3\n");
         // Ten seconds of scrolling, down the list and back up, a step every frame.
         for (int f = 0; f < 600; f++)
@@ -98,7 +117,8 @@ public static partial class WindowBench
             double p = phase <= 1 ? 1 - phase : phase - 1;
             scroll.Append(CultureInfo.InvariantCulture, $"scroll CreditsApp {p:0.000}\n");
         }
-        yield return new("scroll", "the credits scrolled back and forth for 10 s", scroll.ToString(), 660, ["cpu"]);
+        yield return new("scroll", "the credits scrolled back and forth for 10 s", scroll.ToString(), 660, ["cpu"],
+            Phases: [new("opening the credits", 1, 5), new("scrolling", 6, 605)]);
         var visit = new StringBuilder("wait 0.3\n");
         foreach (var icon in new[] { "MessageslistIcon", "ContactsIcon", "EmailIcon", "DatingIcon", "BrowserIcon", "GalleryIcon",
                      "MusicplayerIcon", "CalendarIcon", "UtilitiesfolderIcon", "SettingsIcon" })
@@ -107,7 +127,8 @@ public static partial class WindowBench
         visit.Append("tap UtilitiesfolderIcon\nwait 0.3\ntap WeatherIcon\nwait 0.5\ntap HomeButton\nwait 0.3\n");
         foreach (var entry in new[] { "SoundsettingsEntry", "LanguagesettingsEntry", "NetworksettingsEntry", "GameservicesEntry", "CreditsEntry" })
             visit.Append(CultureInfo.InvariantCulture, $"tap SettingsIcon\nwait 0.3\ntap {entry}\nwait 0.5\ntap HomeButton\nwait 0.3\n");
-        yield return new("visit", "every screen opened once (peak memory; the slowest frame is the game's own time)", visit.ToString(), 600, ["memory"]);
+        yield return new("visit", "every screen opened once", visit.ToString(), 600, ["memory"],
+            Phases: [new("home", 1, 1), new("opening every screen", 2, visit.ToString().Count(c => c == '\n'))]);
     }
 
     /// <summary>Publishes a window as players would get it; the path of its program.</summary>
@@ -145,22 +166,50 @@ public static partial class WindowBench
         return run with { FirstFrameMs = m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN, Updated = frames, Drawn = frames };
     }
 
-    private static Figures? RunGame(string dll, string script, string content, string work, string[] extra)
+    private static Figures? RunGame(string dll, string script, string content, string work, string[] extra, Phase[]? phases)
     {
         var data = Path.Combine(work, "data");
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        var (run, _) = Timed(dll, ["--script", script, "--data-dir", data, "--content", content, "--clock", "2016-01-31T22:00:00", "--seed", "1", .. extra], work);
+        var frameTimes = Path.Combine(work, "frames.tsv");
+        File.Delete(frameTimes);
+        var (run, _) = Timed(dll, ["--script", script, "--data-dir", data, "--content", content, "--clock", "2016-01-31T22:00:00", "--seed", "1",
+            "--frame-times", frameTimes, .. extra], work);
         if (run == null) return null;
+        var slowest = new Dictionary<string, (double, int)>();
+        if (File.Exists(frameTimes))
+        {
+            // Frame 0 is the start-up's (the first layout and textures): in no phase.
+            var timed = ReadFrameTimes(frameTimes).Where(f => f.frame > 0).ToList();
+            foreach (var p in phases ?? [])
+            {
+                var inPhase = timed.Where(f => f.line >= p.From && f.line <= p.To).ToList();
+                if (inPhase.Count > 0) { var max = inPhase.MaxBy(f => f.ms); slowest[p.Name] = (max.ms, max.line); }
+            }
+        }
         var log = File.ReadAllText(Path.Combine(data, "quillet.log"));
         double Number(Regex r, int group = 1) { var m = r.Match(log); return m.Success ? double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture) : double.NaN; }
         var frames = FramesLine().Match(log);
         return run with
         {
+            Phases = slowest,
             FirstFrameMs = Number(GameFirstFrame()),
             Updated = frames.Success ? long.Parse(frames.Groups[1].Value, CultureInfo.InvariantCulture) : -1,
             Drawn = frames.Success ? long.Parse(frames.Groups[2].Value, CultureInfo.InvariantCulture) : -1,
             SlowestMs = frames.Success ? double.Parse(frames.Groups[3].Value, CultureInfo.InvariantCulture) : double.NaN,
         };
+    }
+
+    /// <summary>The game's --frame-times file: frame, milliseconds, script line, tab-separated under a header.</summary>
+    private static List<(long frame, double ms, int line)> ReadFrameTimes(string path)
+    {
+        var result = new List<(long, double, int)>();
+        foreach (var row in File.ReadLines(path).Skip(1))
+        {
+            var cells = row.Split('\t');
+            if (cells.Length == 3)
+                result.Add((long.Parse(cells[0], CultureInfo.InvariantCulture), double.Parse(cells[1], CultureInfo.InvariantCulture), int.Parse(cells[2], CultureInfo.InvariantCulture)));
+        }
+        return result;
     }
 
     /// <summary>Runs one window under a fresh virtual display, its figures taken by GNU time.</summary>

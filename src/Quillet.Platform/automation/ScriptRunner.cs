@@ -41,6 +41,8 @@ public sealed class ScriptRunner : IDisposable
     public string? Failure { get; private set; }
     public bool Finished => finished;
     public long FramesRun { get; private set; }
+    /// <summary>The line (from 1) of the command the last frame ran; 0 before the first.</summary>
+    public int CurrentLine => currentLine;
 
     public ScriptRunner(Script script, IScriptTarget target, TextWriter? output = null, TextWriter? errors = null, LogCapture? log = null)
     {

@@ -24,6 +24,11 @@ public sealed class GameOptions
     public bool DevTools { get; init; }
     /// <summary>The title card on a first start (the player's window sets it); off, the phone starts on the home screen (scripts, tests, tools).</summary>
     public bool Splash { get; init; }
+    /// <summary>
+    /// Told of the pictures the first screen shows as soon as that screen is built, while the rest of the
+    /// phone is still being made: the window starts decoding them then, so the first frame does not wait.
+    /// </summary>
+    public Action<ImageAsset>? PictureNeededSoon { get; init; }
     /// <summary>Window size in pixels at start.</summary>
     public System.Numerics.Vector2 ScreenSize { get; init; } = new(540, 960);
 }

@@ -39,6 +39,8 @@ public static class PhoneBuilder
 
         var container = phone.CreateChild("AppContainer").Stretch(0, Theme.NavBarHeight, 0, Theme.StatusBarHeight);
         HomeBuilder.Build(container, game.Images, game.Config.Section("home"), game.Config.Section("calculator"));
+        // The home screen (and the title card, over the same wallpaper) is what shows first; its folders do not.
+        AnnouncePictures(container.Child("HomeApp"), game.Options.PictureNeededSoon);
         BuildMessages(game, container);
         EmailBuilder.Build(container, EmailColours.From(game.Config.Section("colours")["email"]), game.Save, game.Tables.ParseEmail,
             game.Images, game.Notifications, game.Random.NextDouble);
@@ -66,6 +68,15 @@ public static class PhoneBuilder
         var popups = phone.CreateChild("PopupContainer").Stretch();
         LockBuilder.BuildKeypad(phone);
         return new PhoneViews { Border = border, Phone = phone, AppContainer = container, StatusBar = status, NavBar = nav, PopupLayer = popups, BorderFiller = borderFiller };
+    }
+
+    /// <summary>The pictures of the views shown now under <paramref name="root"/>, each once.</summary>
+    private static void AnnouncePictures(View? root, Action<ImageAsset>? neededSoon)
+    {
+        if (root == null || neededSoon == null) return;
+        var seen = new HashSet<ImageAsset>();
+        foreach (var image in root.GetComponentsInChildren<Image>())
+            if (image.Asset is { } asset && seen.Add(asset)) neededSoon(asset);
     }
 
     /// <summary>The messages list, the address book and the conversation screen each of them fills.</summary>

@@ -84,8 +84,9 @@ public sealed class DesktopPartsTests
     public void The_command_line_reads_every_option()
     {
         var c = CommandLine.Parse(["--script", "s.txt", "--headless", "--data-dir", "d", "--seed", "42", "--clock", "2016-01-31T22:00:00",
-            "--content", "c", "--font", "f.ttf", "--size", "1280x720"]);
+            "--content", "c", "--font", "f.ttf", "--size", "1280x720", "--frame-times", "frames.tsv"]);
         Assert.Equal(("s.txt", true, "d", 42, "c", "f.ttf", 1280, 720), (c.ScriptPath, c.Headless, c.DataDir, c.Seed, c.ContentDir, c.FontPath, c.Width, c.Height));
+        Assert.Equal("frames.tsv", c.FrameTimesPath);
         Assert.Equal(new DateTime(2016, 1, 31, 22, 0, 0), c.Clock);
     }
 
@@ -94,6 +95,7 @@ public sealed class DesktopPartsTests
     [InlineData(new[] { "--script" }, "needs a value")]
     [InlineData(new[] { "--size", "99x960" }, "each side 100 to 16384")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option \"--fullscreen\"")]
+    [InlineData(new[] { "--frame-times" }, "needs a value")]
     public void A_bad_command_line_says_what_is_wrong(string[] args, string message)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

@@ -1,0 +1,98 @@
+using System.Globalization;
+using Quillet.Desktop;
+using Quillet.Persistence;
+using Quillet.Platform;
+using Quillet.Scene;
+using Xunit;
+
+namespace Quillet.Tests.Desktop;
+
+/// <summary>What the window's start-up relies on: the first screen's pictures told early, every frame's own time kept.</summary>
+public sealed class StartupTests
+{
+    private static (QuilletGame game, List<ImageAsset> announced) Build(bool splash)
+    {
+        var announced = new List<ImageAsset>();
+        var data = Path.Combine(Path.GetTempPath(), "quillet-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        var game = new QuilletGame(new GameOptions
+        {
+            Paths = new GamePaths(TestGame.ContentRoot, data),
+            ClockStart = new DateTime(2026, 12, 23, 10, 0, 0),
+            Seed = 1,
+            SaveStore = new MemorySaveStore(),
+            Preferences = new MemoryPreferences(),
+            Splash = splash,
+            PictureNeededSoon = announced.Add,
+        });
+        return (game, announced);
+    }
+
+    private static List<ImageAsset> PicturesDrawn(QuilletGame game) =>
+        game.Stage.BuildDrawList().Items.ToArray().Where(c => c.Kind == DrawKind.Image && c.Image?.Path != null).Select(c => c.Image!).Distinct().ToList();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_phone_tells_the_pictures_of_its_home_screen_while_it_is_built_and_only_those(bool splash)
+    {
+        var (home, _) = Build(splash: false);
+        home.Frame(1f / 60);
+        var onHome = PicturesDrawn(home).Select(a => a.Path).ToList();
+
+        var (game, announced) = Build(splash);
+        game.Frame(1f / 60);
+
+        Assert.Equal(announced.Count, announced.Distinct().Count());
+        // Nothing is decoded ahead that the home screen does not show (a folder, a screen not opened yet).
+        Assert.All(announced, a => Assert.Contains(a.Path, onHome));
+        // All of it but the status bar's network icon, which its set-up chooses after the build.
+        Assert.True(announced.Count >= onHome.Count - 1, $"{announced.Count} of the {onHome.Count} pictures of the home screen were told early");
+        // The wallpaper, under the home screen and the title card alike, is the largest picture of the first frame.
+        var largest = PicturesDrawn(game).MaxBy(a => a.Width * a.Height)!;
+        Assert.EndsWith("wallpaper.png", largest.Path);
+        Assert.Contains(largest, announced);
+    }
+
+    [Fact]
+    public void The_frame_times_are_written_one_line_a_frame_and_a_folder_that_cannot_be_written_is_logged()
+    {
+        var times = new FrameTimeLog();
+        times.Add(0, 54.25, 0);
+        times.Add(1, 0.5, 1);
+        times.Add(2, 17.125, 3);
+        var dir = Path.Combine(Path.GetTempPath(), "quillet-tests", Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(dir, "out", "frames.tsv");
+
+        Assert.True(times.WriteTo(path));
+        Assert.Equal(["frame\tms\tscript_line", "0\t54.250\t0", "1\t0.500\t1", "2\t17.125\t3"], File.ReadAllLines(path));
+
+        // A file where the folder should be: nothing thrown, one error naming the path.
+        File.WriteAllText(Path.Combine(dir, "blocked"), "");
+        using var log = Log.Capture();
+        Assert.False(times.WriteTo(Path.Combine(dir, "blocked", "frames.tsv")));
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("frame times") && m.Contains("blocked"));
+    }
+
+    [WindowFact]
+    public void A_window_run_writes_the_own_time_of_its_frames_with_the_script_line_each_ran()
+    {
+        var tmp = GameProcess.TempDir();
+        var data = Path.Combine(tmp, "data");
+        var frames = Path.Combine(tmp, "frames.tsv");
+        var script = GameProcess.WriteScript(tmp, "times.txt", "wait 0.2\ntap SettingsIcon\nwait 0.2\n");
+
+        var run = GameProcess.Run(["--script", script, "--data-dir", data, "--frame-times", frames], window: true);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var rows = File.ReadAllLines(frames).Skip(1).Select(l => l.Split('\t')).ToList();
+        var log = File.ReadAllText(Path.Combine(data, "quillet.log"));
+        var ran = int.Parse(System.Text.RegularExpressions.Regex.Match(log, @"Frames: (\d+) run").Groups[1].Value, CultureInfo.InvariantCulture);
+        // Every frame but the last (still running when the script ended), numbered from 0, in order.
+        Assert.Equal(Enumerable.Range(0, ran - 1).Select(i => i.ToString(CultureInfo.InvariantCulture)), rows.Select(r => r[0]));
+        Assert.All(rows, r => Assert.True(double.Parse(r[1], CultureInfo.InvariantCulture) >= 0));
+        var lines = rows.Select(r => int.Parse(r[2], CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(lines.OrderBy(l => l), lines);
+        Assert.Equal([1, 2, 3], lines.Distinct());
+    }
+}
