@@ -36,6 +36,8 @@ public sealed class QuilletWindow : Game, IScriptTarget
     public double SlowestFrameMs { get; private set; }
     private long frameWork, totalWork, updateStarted;
     private bool closed;
+    /// <summary>A script's frame ran and the window has not looked at it yet (see <see cref="Update"/>).</summary>
+    private bool scriptFrameAwaitsDraw;
 
     public int ExitCode { get; private set; }
     /// <summary>Every frame's own time, written at exit to <see cref="FrameTimesPath"/> when that is set.</summary>
@@ -178,6 +180,11 @@ public sealed class QuilletWindow : Game, IScriptTarget
     protected override void Update(GameTime gameTime)
     {
         if (game == null) return;
+        // Behind time, MonoGame runs several updates before one draw. A player's frames catch up that way, but
+        // a script's frames are its own time (1/60 s each): playing two of them in one drawn frame would only
+        // hide one from the screen (a scroll step never shown, a screenshot's frame skipped). So while a script
+        // plays, each of its frames waits for the draw of the one before.
+        if (runner != null && scriptFrameAwaitsDraw) { base.Update(gameTime); return; }
         if (FramesUpdated > 1)
         {
             double ms = System.Diagnostics.Stopwatch.GetElapsedTime(0, frameWork).TotalMilliseconds;
@@ -218,6 +225,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
             frameScriptLine = runner.CurrentLine;
             inputMapper.DiscardKeys();
             game.Frame(ScriptRunner.FrameTime);
+            scriptFrameAwaitsDraw = true;
             // A script's F11 switches fullscreen as the keyboard's would.
             var keys = game.Stage.Input;
             if (keys.GetKeyDown(Key.F11)) fullscreenRequested = true;
@@ -268,6 +276,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
     /// <summary>Builds the frame's draw list; the frame is drawn and presented only when it changed.</summary>
     protected override bool BeginDraw()
     {
+        scriptFrameAwaitsDraw = false;
         if (game == null || renderer == null) return false;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var pp = GraphicsDevice.PresentationParameters;

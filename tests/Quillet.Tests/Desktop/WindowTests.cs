@@ -67,8 +67,11 @@ public sealed class WindowTests
     {
         var tmp = GameProcess.TempDir();
         var data = Path.Combine(tmp, "data");
-        var scroll = string.Join("\n", Enumerable.Range(0, 60).Select(i => FormattableString.Invariant($"scroll CreditsApp {1 - i / 60.0:0.000}")));
-        var script = GameProcess.WriteScript(tmp, "still.txt", "wait 3\ntap SettingsIcon\nwait 0.3\ntap CreditsEntry\nwait 0.3\n" + scroll + "\n");
+        // The credits open at the top: the first step (1.000) leaves the list where it is, each later one moves it.
+        const int steps = 60, moves = steps - 1;
+        var scroll = string.Join("\n", Enumerable.Range(0, steps).Select(i => FormattableString.Invariant($"scroll CreditsApp {1 - i / (double)steps:0.000}")));
+        const int stillFrames = 180, tapSettle = 18;
+        var script = GameProcess.WriteScript(tmp, "still.txt", $"wait 3\ntap SettingsIcon\nwait 0.3\ntap CreditsEntry\nwait 0.3\n{scroll}\n");
 
         var run = GameProcess.Run(["--script", script, "--data-dir", data], window: true);
 
@@ -77,10 +80,13 @@ public sealed class WindowTests
         var m = System.Text.RegularExpressions.Regex.Match(log, @"Frames: (\d+) run, (\d+) drawn");
         Assert.True(m.Success, log);
         int ran = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), drawn = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
-        // 180 still frames, a few for the taps, 60 of scrolling: every scrolled frame is drawn, the still ones are not.
-        Assert.True(ran >= 280, $"{ran} frames ran");
-        Assert.True(drawn >= 60, $"only {drawn} of {ran} frames were drawn: the scrolling list did not move on screen");
-        Assert.True(drawn <= 60 + 30, $"{drawn} of {ran} frames were drawn: the still phone is drawn again and again");
+        Assert.True(ran >= stillFrames + 2 * (1 + tapSettle) + steps, $"{ran} frames ran");
+        // The first frame, then every move of the list is on screen, even when the machine is slow: a script's
+        // frames are never merged into one drawn frame.
+        Assert.True(drawn >= 1 + moves, $"only {drawn} of {ran} frames were drawn: the scrolling list did not move on screen at each step");
+        // Nothing else moves but the two screens opening after the taps: the 180 still frames are not drawn again.
+        int most = 1 + 2 * (1 + tapSettle) + steps + 1;
+        Assert.True(drawn <= most, $"{drawn} of {ran} frames were drawn (at most {most} can change): the still phone is drawn again and again");
     }
 
     [WindowFact]
