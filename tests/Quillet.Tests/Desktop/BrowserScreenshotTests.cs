@@ -13,33 +13,26 @@ public sealed class BrowserScreenshotTests
     [InlineData(1280, 720, "En", "Forum rules — please read")]
     public void Homepage_forum_topic_and_login_forms(int width, int height, string language, string firstTopic)
     {
-        var shots = GameProcess.ArtifactsDir("screenshots");
-        string Shot(string name) => Path.Combine(shots, $"browser-{name}-{language.ToLowerInvariant()}-{width}x{height}.png");
-        var names = new[] { "home", "forum", "topic-picture", "login", "secret", "home-visited" };
-        foreach (var n in names) File.Delete(Shot(n));
+        var shots = new ScreenshotRun("browser-", language, width, height, "home", "forum", "topic-picture", "login", "secret", "home-visited");
         var tmp = GameProcess.TempDir();
         var data = Directory.CreateDirectory(Path.Combine(tmp, "data")).FullName;
         // The phone has joined the shop's Wi-Fi already: the pages are online.
         File.WriteAllText(Path.Combine(data, "save"), """{"format":1,"tags":{"Wifi":{"type":"bool","value":true}}}""");
         var script = GameProcess.WriteScript(tmp, "browser.txt", $"""
-            wait 0.3
-            tap SettingsIcon
-            tap LanguagesettingsEntry
-            tap Language{language}
-            tap HomeButton
+            {shots.ChooseLanguage}
             tap BrowserIcon
             wait 0.5
             expect-visible HomepageWebsite/SearchResult
-            screenshot {Shot("home")}
+            screenshot {shots["home"]}
             tap SearchResult
             wait 0.5
             expect Topic_regles/Title "{firstTopic}"
-            screenshot {Shot("forum")}
+            screenshot {shots["forum"]}
             tap Topic_proto-vodozir
             wait 0.5
             scroll Page 0.6
             wait 0.3
-            screenshot {Shot("topic-picture")}
+            screenshot {shots["topic-picture"]}
             tap BrowserBack
             wait 0.3
             scroll Page 0
@@ -47,7 +40,7 @@ public sealed class BrowserScreenshotTests
             tap Topic_vodozir-carnet
             wait 0.5
             expect-visible LoginForm/PasswordField
-            screenshot {Shot("login")}
+            screenshot {shots["login"]}
             tap PasswordField
             key D1
             key Return
@@ -64,15 +57,13 @@ public sealed class BrowserScreenshotTests
             wait 0.3
             expect-visible SecretForm/SecretField
             expect-hidden LoginForm
-            screenshot {Shot("secret")}
+            screenshot {shots["secret"]}
             tap BrowserBack
             tap BrowserBack
             wait 0.5
             expect-visible ForumShortcut
-            screenshot {Shot("home-visited")}
+            screenshot {shots["home-visited"]}
             """);
-        var run = GameProcess.Run(["--script", script, "--data-dir", data, "--size", $"{width}x{height}", "--clock", "2016-01-31T22:00:00", "--seed", "1"], window: true);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
-        foreach (var n in names) Assert.True(new FileInfo(Shot(n)).Length > 10_000, $"{Shot(n)} is missing or empty");
+        shots.Play(script, data);
     }
 }

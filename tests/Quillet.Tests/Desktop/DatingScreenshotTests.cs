@@ -17,10 +17,7 @@ public sealed class DatingScreenshotTests
     [InlineData(1280, 720, "De", "Konto wählen", "Unterhaltungen")]
     public void Accounts_profile_conversations_and_a_chat(int width, int height, string language, string heading, string listTitle)
     {
-        var shots = GameProcess.ArtifactsDir("screenshots");
-        string Shot(string what) => Path.Combine(shots, $"{what}-{language.ToLowerInvariant()}-{width}x{height}.png");
-        var files = new[] { "dating-accounts", "dating-profile", "dating-suggestions", "dating-conversations", "dating-chat-pictures", "dating-chat-link" }.Select(Shot).ToArray();
-        foreach (var f in files) File.Delete(f);
+        var shots = new ScreenshotRun("", language, width, height, "dating-accounts", "dating-profile", "dating-suggestions", "dating-conversations", "dating-chat-pictures", "dating-chat-link");
         var tmp = GameProcess.TempDir();
         var data = Path.Combine(tmp, "data");
         Directory.CreateDirectory(data);
@@ -30,35 +27,30 @@ public sealed class DatingScreenshotTests
         var password = Quillet.Config.PhoneConfig.Load(new Quillet.Platform.GamePaths(TestGame.ContentRoot, data)).Section("dating")["accounts"].Items().ElementAt(1)["password"].String();
         save.Set(SaveTags.PasswordLock("1").RememberedPassword, password);
         var script = GameProcess.WriteScript(tmp, "dating-screens.txt", $"""
-            wait 0.3
-            tap SettingsIcon
-            tap LanguagesettingsEntry
-            tap Language{language}
-            tap HomeButton
-            wait 0.2
+            {shots.ChooseLanguage}
             tap DatingIcon
             wait 0.3
             expect DatingApp/Heading "{heading}"
             expect-hidden OfflineBanner
-            screenshot {files[0]}
+            screenshot {shots["dating-accounts"]}
             tap Account_1
             wait 0.5
             expect DatingProfileApp/Name "Jory-thing-else"
-            screenshot {files[1]}
+            screenshot {shots["dating-profile"]}
             scroll DatingProfileApp 0
             wait 0.2
             expect-visible Suggestion_Bertil_free
-            screenshot {files[2]}
+            screenshot {shots["dating-suggestions"]}
             tap MessagesButton
             wait 0.3
             expect DatingMessagesListApp/Header/AppTitle "{listTitle}"
-            screenshot {files[3]}
+            screenshot {shots["dating-conversations"]}
             tap Chat_Bertil_free
             wait 0.3
             scroll DatingMessageFullApp {(width > height ? "0.47" : "0.45")}
             wait 0.3
             expect-visible LinkCard
-            screenshot {files[5]}
+            screenshot {shots["dating-chat-link"]}
             scroll DatingMessageFullApp 0
             wait 0.3
             tap SendButton
@@ -70,10 +62,8 @@ public sealed class DatingScreenshotTests
             tap NotificationPopup
             wait 0.6
             expect-visible SendButton
-            screenshot {files[4]}
+            screenshot {shots["dating-chat-pictures"]}
             """);
-        var run = GameProcess.Run(["--script", script, "--data-dir", data, "--size", $"{width}x{height}", "--clock", "2016-01-31T22:00:00", "--seed", "1"], window: true);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
-        foreach (var f in files) Assert.True(new FileInfo(f).Length > 10_000, $"{f} is missing or empty");
+        shots.Play(script, data);
     }
 }

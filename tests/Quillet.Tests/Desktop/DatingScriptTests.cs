@@ -1,6 +1,4 @@
 using Quillet.Persistence;
-using Quillet.Platform;
-using Quillet.Platform.Automation;
 using Quillet.Scene;
 using Xunit;
 
@@ -10,26 +8,8 @@ namespace Quillet.Tests.Desktop;
 [Collection("Phone")]
 public sealed class DatingScriptTests
 {
-    private sealed class GameTarget(QuilletGame game) : IScriptTarget
-    {
-        public Stage Stage => game.Stage;
-        public IHost Host => game.Host;
-        public IAudioOutput Audio => game.Audio;
-        public bool HasWindow => false;
-        public void Frame(float deltaTime) => game.Frame(deltaTime);
-    }
-
-    private static QuilletGame Play(MemorySaveStore save, string text, List<string>? unlocked = null)
-    {
-        var game = TestGame.Create(clock: new DateTime(2016, 1, 31, 22, 0, 0), save: save);
-        if (unlocked != null) game.Achievements.OnUnlock += unlocked.Add;
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        using var runner = new ScriptRunner(Script.Parse(text, "test.txt"), new GameTarget(game), output, errors);
-        int code = runner.RunToEnd();
-        Assert.True(code == 0, errors.ToString() + output);
-        return game;
-    }
+    private static QuilletGame Play(MemorySaveStore save, string text, List<string>? unlocked = null) =>
+        PhoneScripts.Play(save, text, game => { if (unlocked != null) game.Achievements.OnUnlock += unlocked.Add; });
 
     private static string Password(QuilletGame game, int account) =>
         game.Config.Section("dating")["accounts"].Items().ElementAt(account)["password"].String();

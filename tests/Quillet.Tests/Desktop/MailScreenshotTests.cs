@@ -13,24 +13,16 @@ public sealed class MailScreenshotTests
     [InlineData("De", 1280, 720)]
     public void Mail_keypad_and_network_screens(string language, int width, int height)
     {
-        var shots = GameProcess.ArtifactsDir("screenshots");
-        string Shot(string what) => Path.Combine(shots, $"mail-{what}-{language.ToLowerInvariant()}-{width}x{height}.png");
-        string[] names = ["offline", "networks", "keypad", "wrong-password", "inbox", "sent", "drafts", "trash", "attachments", "draft"];
-        foreach (var n in names) File.Delete(Shot(n));
+        var shots = new ScreenshotRun("mail-", language, width, height, "offline", "networks", "keypad", "wrong-password", "inbox", "sent", "drafts", "trash", "attachments", "draft");
         var tmp = GameProcess.TempDir();
         var script = GameProcess.WriteScript(tmp, "mail-shots.txt", $"""
-            wait 0.3
-            tap SettingsIcon
-            tap LanguagesettingsEntry
-            tap Language{language}
-            tap HomeButton
-            wait 0.2
+            {shots.ChooseLanguage}
             tap EmailIcon
             wait 0.3
-            screenshot {Shot("offline")}
+            screenshot {shots["offline"]}
             tap StatusBar/NetworkIcon
             wait 0.3
-            screenshot {Shot("networks")}
+            screenshot {shots["networks"]}
             tap Network_LeDeFele_Boutique
             wait 0.3
             tap PasswordPopup/Field
@@ -39,12 +31,12 @@ public sealed class MailScreenshotTests
             key D2
             key D3
             key D4
-            screenshot {Shot("keypad")}
+            screenshot {shots["keypad"]}
             key Return
             wait 0.2
             tap PasswordPopup/ValidButton
             wait 0.5
-            screenshot {Shot("wrong-password")}
+            screenshot {shots["wrong-password"]}
             tap PasswordPopup/Field
             wait 0.4
             key D0
@@ -64,16 +56,16 @@ public sealed class MailScreenshotTests
             tap EmailIcon
             wait 0.3
             expect-hidden OfflineView
-            screenshot {Shot("inbox")}
+            screenshot {shots["inbox"]}
             tap SentTab
             wait 0.2
-            screenshot {Shot("sent")}
+            screenshot {shots["sent"]}
             tap DraftsTab
             wait 0.2
-            screenshot {Shot("drafts")}
+            screenshot {shots["drafts"]}
             tap TrashTab
             wait 0.2
-            screenshot {Shot("trash")}
+            screenshot {shots["trash"]}
             tap InboxTab
             wait 0.2
             scroll InboxFolder {(height < width ? "0.39" : "0.5")}
@@ -82,15 +74,13 @@ public sealed class MailScreenshotTests
             wait 0.4
             scroll EmailConversationApp 0
             wait 0.2
-            screenshot {Shot("attachments")}
+            screenshot {shots["attachments"]}
             tap DraftsTab
             wait 0.2
             tap DraftsFolder/Mail_0
             wait 0.4
-            screenshot {Shot("draft")}
+            screenshot {shots["draft"]}
             """);
-        var run = GameProcess.Run(["--script", script, "--data-dir", Path.Combine(tmp, "data"), "--size", $"{width}x{height}", "--clock", "2016-01-31T22:00:00", "--seed", "1"], window: true);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
-        foreach (var n in names) Assert.True(new FileInfo(Shot(n)).Length > 10_000, $"{Shot(n)} is missing or empty");
+        shots.Play(script, Path.Combine(tmp, "data"));
     }
 }

@@ -1,8 +1,5 @@
 using Quillet.Notify;
 using Quillet.Persistence;
-using Quillet.Platform;
-using Quillet.Platform.Automation;
-using Quillet.Scene;
 using Xunit;
 
 namespace Quillet.Tests.Desktop;
@@ -14,69 +11,11 @@ namespace Quillet.Tests.Desktop;
 [Collection("Phone")]
 public sealed class MailScriptsTests
 {
-    /// <summary>A headless phone on a data folder that follows restarts as the window does.</summary>
-    private sealed class FolderPhone : IScriptTarget
-    {
-        private readonly string dataDir;
-        public HeadlessHost HostImpl { get; } = new();
-        public QuilletGame Game { get; private set; }
-        public SilentAudioOutput Sound { get; private set; } = new();
-        public int Restarts { get; private set; }
+    private static string DataDir() => FolderPhone.NewDataDir();
 
-        public FolderPhone(string dataDir, DateTime clock)
-        {
-            this.dataDir = dataDir;
-            this.clock = clock;
-            Game = Make();
-        }
+    private static readonly DateTime Start = PhoneScripts.Evening;
 
-        private readonly DateTime clock;
-
-        private QuilletGame Make() => new(new GameOptions
-        {
-            Paths = new GamePaths(TestGame.ContentRoot, dataDir),
-            ClockStart = clock,
-            Seed = 1,
-            Host = HostImpl,
-            Audio = Sound,
-        });
-
-        public Stage Stage => Game.Stage;
-        public IHost Host => HostImpl;
-        public IAudioOutput Audio => Sound;
-        public bool HasWindow => false;
-
-        public void Frame(float deltaTime)
-        {
-            Game.Frame(deltaTime);
-            if (!HostImpl.RestartRequested) return;
-            HostImpl.RestartRequested = false;
-            var size = Game.Stage.Canvas.ScreenSize;
-            Game.Shutdown();
-            Game = Make();
-            Game.Resize(size);
-            Restarts++;
-        }
-
-        /// <summary>Closes this phone; the next one starts from what the data folder holds.</summary>
-        public void Stop() => Game.Shutdown();
-    }
-
-    private static string DataDir()
-    {
-        var d = Path.Combine(Path.GetTempPath(), "quillet-tests", "scripts-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(d);
-        return d;
-    }
-
-    private static readonly DateTime Start = new(2016, 1, 31, 22, 0, 0);
-
-    private static void Play(FolderPhone phone, string script)
-    {
-        var errors = new StringWriter();
-        using var runner = new ScriptRunner(Script.Parse(script, "mail.txt"), phone, TextWriter.Null, errors);
-        Assert.True(runner.RunToEnd() == 0, errors.ToString());
-    }
+    private static void Play(FolderPhone phone, string script) => PhoneScripts.Play(phone, script, "mail.txt");
 
     private const string ConnectWifi = """
         tap StatusBar/NetworkIcon

@@ -1,6 +1,4 @@
 using Quillet.Persistence;
-using Quillet.Platform;
-using Quillet.Platform.Automation;
 using Quillet.Scene;
 using Xunit;
 
@@ -10,25 +8,7 @@ namespace Quillet.Tests.Desktop;
 [Collection("Phone")]
 public sealed class MessagesScriptTests
 {
-    private sealed class GameTarget(QuilletGame game) : IScriptTarget
-    {
-        public Stage Stage => game.Stage;
-        public IHost Host => game.Host;
-        public IAudioOutput Audio => game.Audio;
-        public bool HasWindow => false;
-        public void Frame(float deltaTime) => game.Frame(deltaTime);
-    }
-
-    private static QuilletGame Play(MemorySaveStore save, string text)
-    {
-        var game = TestGame.Create(clock: new DateTime(2016, 1, 31, 22, 0, 0), save: save);
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        using var runner = new ScriptRunner(Script.Parse(text, "test.txt"), new GameTarget(game), output, errors);
-        int code = runner.RunToEnd();
-        Assert.True(code == 0, errors.ToString() + output);
-        return game;
-    }
+    private static QuilletGame Play(MemorySaveStore save, string text) => PhoneScripts.Play(save, text);
 
     [Fact]
     public void Maren_answers_the_sent_draft_and_her_popup_opens_her_answer()

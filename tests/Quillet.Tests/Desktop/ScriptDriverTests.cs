@@ -9,23 +9,11 @@ namespace Quillet.Tests.Desktop;
 [Collection("Phone")]
 public sealed class ScriptDriverTests
 {
-    private sealed class GameTarget(QuilletGame game) : IScriptTarget
-    {
-        public Stage Stage => game.Stage;
-        public IHost Host => game.Host;
-        public IAudioOutput Audio => game.Audio;
-        public bool HasWindow => false;
-        public void Frame(float deltaTime) => game.Frame(deltaTime);
-    }
-
     private static (int code, string output, string errors, QuilletGame game) Play(string text)
     {
-        var game = TestGame.Create(clock: new DateTime(2016, 1, 31, 22, 0, 0));
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        using var runner = new ScriptRunner(Script.Parse(text, "test.txt"), new GameTarget(game), output, errors);
-        int code = runner.RunToEnd();
-        return (code, output.ToString(), errors.ToString(), game);
+        var game = TestGame.Create(clock: PhoneScripts.Evening);
+        var (code, output, errors) = PhoneScripts.Run(new PhoneTarget(game), text);
+        return (code, output, errors, game);
     }
 
     [Fact]
@@ -112,7 +100,7 @@ public sealed class ScriptDriverTests
     public void A_tap_reaches_the_game_as_a_press_and_a_release_through_the_input()
     {
         var game = TestGame.Create();
-        var runner = new ScriptRunner(Script.Parse("tap SettingsIcon"), new GameTarget(game), TextWriter.Null, TextWriter.Null);
+        var runner = new ScriptRunner(Script.Parse("tap SettingsIcon"), new PhoneTarget(game), TextWriter.Null, TextWriter.Null);
         var input = game.Stage.Input;
         Assert.True(runner.NextFrame());
         Assert.True(input.PrimaryPressed);
@@ -191,7 +179,7 @@ public sealed class ScriptDriverTests
         var cover = popups.CreateChild("Curtain").Stretch();
         cover.AddComponent(new RectShape { Color = Rgba.Black.WithAlpha(0.5f) });
         var errors = new StringWriter();
-        using var runner = new ScriptRunner(Script.Parse("tap SettingsIcon", "t.txt"), new GameTarget(game), TextWriter.Null, errors);
+        using var runner = new ScriptRunner(Script.Parse("tap SettingsIcon", "t.txt"), new PhoneTarget(game), TextWriter.Null, errors);
         Assert.Equal(1, runner.RunToEnd());
         Assert.Contains("covered by Canvas/Phone/PopupContainer/Curtain", errors.ToString());
         Assert.Equal("home", game.OS.TopName);
@@ -228,7 +216,7 @@ public sealed class ScriptDriverTests
     public void A_streamed_tone_plays_through_a_stream_player_for_its_length()
     {
         var game = TestGame.Create();
-        using var runner = new ScriptRunner(Script.Parse("tone 440 0.5 stream\nwait 0.25"), new GameTarget(game), TextWriter.Null, TextWriter.Null);
+        using var runner = new ScriptRunner(Script.Parse("tone 440 0.5 stream\nwait 0.25"), new PhoneTarget(game), TextWriter.Null, TextWriter.Null);
         Assert.Equal(0, runner.RunToEnd());
         var player = Assert.Single(runner.Streams);
         Assert.True(player.IsPlaying);
