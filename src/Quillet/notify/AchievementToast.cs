@@ -110,8 +110,8 @@ public sealed class AchievementToast : Component
         }
         else
         {
-            size = new Vector2(phone.Width - 2 * InsideInset, statusBarHeight);
-            topLeft = new Vector2(phone.X + InsideInset, phone.YMax);
+            size = new Vector2(phone.Width - 2 * InsideInset, statusBarHeight - 8);
+            topLeft = new Vector2(phone.X + InsideInset, phone.YMax - 4);
         }
         float hiddenBy = size.Y + (Outside ? Margin : 0) + 8;
         var position = topLeft + new Vector2(0, hiddenBy * (1 - eased));
