@@ -67,7 +67,10 @@ public sealed class RecordRoundTripTests : IDisposable
     public void AConversationKeepsItsMailsInOrderAndItsFlags()
     {
         var c = new EmailConversation(Field(("Fr", "Vodozir")));
-        c.AddEmail(new Email(Field(("Fr", "A")), "waiting2", c.subject, Field(("Fr", "[x.png]")), When));
+        // The attachment flag is worked out in the language the phone shows, and phones of other tests may be in
+        // any of the six while this runs: the attachment is in every language's text.
+        var attached = Field(("Fr", "[x.png]"), ("En", "[x.png]"), ("Es", "[x.png]"), ("Pt", "[x.png]"), ("De", "[x.png]"), ("It", "[x.png]"));
+        c.AddEmail(new Email(Field(("Fr", "A")), "waiting2", c.subject, attached, When));
         c.AddEmail(new Email(Field(("Fr", "B")), "inbox", c.subject, Field(("Fr", "plain")), DateTime.MinValue));
         c.emails[1].hasAttachment = true; // stored as it is, not computed again
         var back = Assert.Single(RoundTrip(SaveTags.EmailConversations, [c, new EmailConversation(Field())])[..1]);
