@@ -93,15 +93,19 @@ public sealed class PlaythroughTests
         { "xx", "It", true },
     };
 
-    /// <summary>Every forum topic, public ones first, as the forum's table lists them.</summary>
-    private static List<(string id, bool isPrivate)> Topics(QuilletGame game) =>
-        game.Tables.ParseForumTopics().Select(t => (t.identifier, t.privacy == "private")).ToList();
+    private static string Quoted(string text) => text.Replace("\\", "\\\\").Replace("\"", "\\\"").Replace("\n", "\\n");
 
-    private static string ReadTopics(IEnumerable<string> topics) => string.Join("\n", topics.Select(t => $"""
-        scroll-to Rows/Topic_{t}
-        tap Rows/Topic_{t}
+    /// <summary>Every topic of the forum's table: its identifier, its title in the language, whether it is private.</summary>
+    private static List<(string id, string title, bool isPrivate)> Topics(QuilletGame game, string language) =>
+        game.Tables.ParseForumTopics().Select(t => (t.identifier, t.name.getText(language), t.privacy == "private")).ToList();
+
+    /// <summary>Each topic found in the list, opened (its own page, by its title) and left with the browser's back.</summary>
+    private static string ReadTopics(IEnumerable<(string id, string title, bool isPrivate)> topics) => string.Join("\n", topics.Select(t => $"""
+        scroll-to Rows/Topic_{t.id}
+        tap Rows/Topic_{t.id}
         wait 0.6
         expect-visible ForumTopicWebsite
+        expect TopicTitle "{Quoted(t.title)}"
         tap BrowserBack
         wait 0.6
         expect-visible ForumWebsite
@@ -114,8 +118,8 @@ public sealed class PlaythroughTests
         // The shortcut's uses are counted for the whole run of the game (the save keeps them too).
         Quillet.Shell.ScrollShortcut.autoScrollCounter = 0;
         var phone = new Phone(system);
-        string T(string key) => phone.Local(key).Replace("\"", "\\\"");
-        var topics = Topics(phone.Game);
+        string T(string key) => Quoted(phone.Local(key));
+        var topics = Topics(phone.Game, language);
         string Pick() => pickOnScreen ? $"""
             tap SettingsIcon
             wait 0.3
@@ -230,7 +234,7 @@ public sealed class PlaythroughTests
             tap SearchResult
             wait 0.6
             expect-visible ForumWebsite
-            {ReadTopics(topics.Where(t => !t.isPrivate).Select(t => t.id))}
+            {ReadTopics(topics.Where(t => !t.isPrivate))}
             scroll-to Rows/Topic_guilde-coulisses
             tap Rows/Topic_guilde-coulisses
             wait 0.6
@@ -281,7 +285,7 @@ public sealed class PlaythroughTests
             wait 0.8
             expect-hidden ForumLoginWebsite
             expect-visible ForumWebsite
-            {ReadTopics(topics.Where(t => t.isPrivate).Select(t => t.id))}
+            {ReadTopics(topics.Where(t => t.isPrivate))}
             tap HomeButton
             wait 0.3
             tap UtilitiesfolderIcon
@@ -361,7 +365,7 @@ public sealed class PlaythroughTests
             tap NotificationPopup
             wait 0.5
             expect-visible DatingMessageFullApp
-            expect-visible "{bertil.Replace("\"", "\\\"").Replace("\n", "\\n")}"
+            expect-visible "{Quoted(bertil)}"
             tap HomeButton
             wait 0.3
             tap SettingsIcon
