@@ -31,7 +31,8 @@ public sealed class EarlyPictures
             if (!Textures.IsDecoded(decoding[i])) continue;
             bool pending = false;
             // With mipmaps: the first screen's pictures are drawn smaller than they are (the wallpaper, the icons).
-            Textures.Get(device, decoding[i], mipmaps: true, wait: true, ref pending);
+            // Their drawn size is not known yet: every level (the first frames make them their drawn size).
+            Textures.Get(device, decoding[i], texelsPerPixel: 1, mipmaps: true, wait: true, ref pending);
             decoding.RemoveAt(i);
         }
     }

@@ -4,14 +4,17 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Quillet.Desktop;
 
 /// <summary>
-/// Collects textured, coloured quads given by their four corners in target pixels and draws them in as few
-/// calls as the textures allow. Colours and textures are premultiplied.
+/// Collects coloured quads given by their four corners in target pixels and draws them in as few calls as
+/// their kinds allow. Colours and textures are premultiplied.
+/// A software rasteriser (a virtual display, some drivers) pays per pixel for everything a quad asks: a plain
+/// colour is filled without sampling a texture, an opaque quad without blending. A quad says which it needs;
+/// quads of the same kind are drawn together.
 /// </summary>
 internal sealed class QuadBatch : IDisposable
 {
     private const int MaxQuads = 4096;
     private readonly GraphicsDevice device;
-    private readonly BasicEffect effect;
+    private readonly BasicEffect textured, plain;
     private readonly VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[MaxQuads * 4];
     private readonly short[] indices = new short[MaxQuads * 6];
     private readonly RasterizerState rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -24,7 +27,8 @@ internal sealed class QuadBatch : IDisposable
     public QuadBatch(GraphicsDevice device)
     {
         this.device = device;
-        effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        textured = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        plain = new BasicEffect(device) { TextureEnabled = false, VertexColorEnabled = true, LightingEnabled = false };
         for (int i = 0, v = 0; i < indices.Length; i += 6, v += 4)
         {
             indices[i] = (short)v; indices[i + 1] = (short)(v + 1); indices[i + 2] = (short)(v + 2);
@@ -34,9 +38,10 @@ internal sealed class QuadBatch : IDisposable
 
     public void Begin(int width, int height)
     {
-        effect.World = Matrix.Identity;
-        effect.View = Matrix.Identity;
-        effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
+        var projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
+        textured.World = plain.World = Matrix.Identity;
+        textured.View = plain.View = Matrix.Identity;
+        textured.Projection = plain.Projection = projection;
         DrawCalls = 0;
         count = 0;
         texture = null;
@@ -44,12 +49,16 @@ internal sealed class QuadBatch : IDisposable
     }
 
     /// <summary>Corners: top-left, top-right, bottom-left, bottom-right (as the texture is stored).</summary>
-    /// <param name="solid">The quad hides what is under it (an opaque colour on a plain texture): drawn without
-    /// blending, which a software rasteriser fills noticeably faster.</param>
-    public void Add(Texture2D tex, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br,
+    /// <param name="tex">The texture, or null for a plain colour.</param>
+    /// <param name="solid">The quad hides what is under it (an opaque colour, or an opaque texture): drawn without blending.</param>
+    public void Add(Texture2D? tex, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br,
         Vector2 uvTl, Vector2 uvTr, Vector2 uvBl, Vector2 uvBr, Color color, bool solid = false)
     {
-        if (tex != texture || solid != opaque || count == MaxQuads) { Flush(); texture = tex; opaque = solid; }
+        if (tex != texture || solid != opaque || count == MaxQuads)
+        {
+            Flush();
+            texture = tex; opaque = solid;
+        }
         int v = count * 4;
         vertices[v] = new VertexPositionColorTexture(new Vector3(tl, 0), color, uvTl);
         vertices[v + 1] = new VertexPositionColorTexture(new Vector3(tr, 0), color, uvTr);
@@ -59,18 +68,24 @@ internal sealed class QuadBatch : IDisposable
     }
 
     /// <summary>An axis-aligned quad in pixels with a texture region (u0,v0 at the top-left).</summary>
-    public void AddRect(Texture2D tex, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color color) =>
+    public void AddRect(Texture2D? tex, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color color, bool solid = false) =>
         Add(tex, new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x0, y1), new Vector2(x1, y1),
-            new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u0, v1), new Vector2(u1, v1), color);
+            new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u0, v1), new Vector2(u1, v1), color, solid);
 
     public void Flush()
     {
-        if (count == 0 || texture == null) { count = 0; return; }
+        if (count == 0) return;
         device.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = rasterizer;
-        device.SamplerStates[0] = SamplerState.LinearClamp;
-        effect.Texture = texture;
+        BasicEffect effect;
+        if (texture != null)
+        {
+            device.SamplerStates[0] = SamplerState.LinearClamp;
+            textured.Texture = texture;
+            effect = textured;
+        }
+        else effect = plain;
         foreach (var pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();
@@ -92,9 +107,10 @@ internal sealed class QuadBatch : IDisposable
         var pp = device.PresentationParameters;
         device.ScissorRectangle = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         batch.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
-        foreach (bool solid in new[] { false, true })
+        // Every kind of quad the renderer draws: a picture or glyph, a plain colour blended or opaque.
+        foreach (var (tex, solid) in new[] { (texture, false), (null, false), (null, true) })
         {
-            batch.Add(texture, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1), new Vector2(1, 1),
+            batch.Add(tex, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1), new Vector2(1, 1),
                 Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One, Color.Transparent, solid);
             batch.Flush();
         }
@@ -102,7 +118,8 @@ internal sealed class QuadBatch : IDisposable
 
     public void Dispose()
     {
-        effect.Dispose();
+        textured.Dispose();
+        plain.Dispose();
         rasterizer.Dispose();
     }
 }

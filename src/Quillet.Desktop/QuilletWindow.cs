@@ -32,9 +32,12 @@ public sealed class QuilletWindow : Game, IScriptTarget
     /// <summary>Frames the phone ran, and frames drawn and presented (only those that changed what it shows).</summary>
     public long FramesUpdated { get; private set; }
     public long FramesPresented { get; private set; }
+    /// <summary>Frames run with no drawing after them because the window fell behind and caught up (two updates, one draw).</summary>
+    public long FramesCaughtUp { get; private set; }
+    private long updatesSinceDraw;
     /// <summary>The game's own time of the slowest frame after the first (update, draw list and drawing; not the presenting).</summary>
     public double SlowestFrameMs { get; private set; }
-    private long frameWork, totalWork, updateStarted;
+    private long frameWork, totalWork, nextFrameDue;
     private bool closed;
     /// <summary>A script's frame ran and the window has not looked at it yet (see <see cref="Update"/>).</summary>
     private bool scriptFrameAwaitsDraw;
@@ -69,6 +72,9 @@ public sealed class QuilletWindow : Game, IScriptTarget
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.HiDef,
+            // Nothing is drawn with depth: without a depth buffer, software rasterisers take their fast path for
+            // flat 2D drawing (about half the scrolling credits' CPU on a virtual display), and it saves its memory.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         if (makeRunner != null)
         {
@@ -199,8 +205,14 @@ public sealed class QuilletWindow : Game, IScriptTarget
         // Paced from the frame after the first, even if that one could not be shown.
         if (FramesUpdated >= 2) IsFixedTimeStep = true;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        updateStarted = started;
+        // When the next update is due, on a fixed schedule: waking a little early or late now and then must not
+        // add up to a skipped frame. It follows time, not updates (two updates in one go do not push it further),
+        // and starts over when the phone fell more than a frame behind.
+        long frameTicks = (long)(TargetElapsedTime.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        if (nextFrameDue == 0 || started - nextFrameDue > frameTicks) nextFrameDue = started;
+        while (nextFrameDue - started < frameTicks / 2) nextFrameDue += frameTicks;
         FramesUpdated++;
+        updatesSinceDraw++;
         UpdateFrame(gameTime);
         frameWork += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         base.Update(gameTime);
@@ -265,8 +277,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
     public static PreparedPhone Prepare(QuilletGame game)
     {
         var list = game.Stage.BuildDrawList();
-        foreach (ref readonly var cmd in list.Items)
-            if (cmd.Image != null) Textures.Prefetch(cmd.Image);
+        Renderer.Prefetch(list, game.Stage.Canvas.Scale, game.Stage.Canvas.CanvasSize.Y);
         var glyphs = new GlyphCache();
         list.HideCovered(game.Stage.Canvas.CanvasSize);
         Renderer.Rasterise(glyphs, list, game.Stage.Canvas.Scale, game.Stage.Canvas.CanvasSize.Y);
@@ -278,6 +289,8 @@ public sealed class QuilletWindow : Game, IScriptTarget
     {
         scriptFrameAwaitsDraw = false;
         if (game == null || renderer == null) return false;
+        if (updatesSinceDraw > 1) FramesCaughtUp += updatesSinceDraw - 1;
+        updatesSinceDraw = 0;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var pp = GraphicsDevice.PresentationParameters;
         bool changed = gate.ShouldPresent(game.Stage.BuildDrawList(), pp.BackBufferWidth, pp.BackBufferHeight);
@@ -289,12 +302,13 @@ public sealed class QuilletWindow : Game, IScriptTarget
     /// <summary>
     /// A frame that is not presented does not wait for the display, and MonoGame's fixed step spins through
     /// the last two milliseconds before the next update: sleep past that instead, so a still phone idles.
-    /// (A presented frame is not held: with vsync the wait for the display paces it.)
+    /// A presented frame sleeps the same way once presenting returned early (no vsync: a virtual display, some
+    /// drivers); with vsync the wait for the display has already used the frame's time, so it does not sleep.
     /// </summary>
     private void SleepUntilNextFrame()
     {
-        var due = System.Diagnostics.Stopwatch.GetElapsedTime(updateStarted);
-        int ms = (int)Math.Ceiling((TargetElapsedTime - due).TotalMilliseconds);
+        long left = nextFrameDue - System.Diagnostics.Stopwatch.GetTimestamp();
+        int ms = (int)Math.Ceiling(left * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
         if (ms > 0) Thread.Sleep(Math.Min(ms, 100));
     }
 
@@ -324,6 +338,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
                 firstGameAudio.Target = audio;
             }
         }
+        SleepUntilNextFrame();
     }
 
     /// <summary>Draws the current frame at factor times the window's size into a PNG.</summary>
@@ -358,7 +373,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
     protected override void UnloadContent()
     {
         double average = FramesUpdated > 2 ? System.Diagnostics.Stopwatch.GetElapsedTime(0, totalWork).TotalMilliseconds / (FramesUpdated - 2) : 0;
-        Log.Info(FormattableString.Invariant($"Frames: {FramesUpdated} run, {FramesPresented} drawn, slowest {SlowestFrameMs:F1} ms of the game's own time after the first, {average:F2} ms on average"));
+        Log.Info(FormattableString.Invariant($"Frames: {FramesUpdated} run, {FramesPresented} drawn, slowest {SlowestFrameMs:F1} ms of the game's own time after the first, {average:F2} ms on average, {FramesCaughtUp} run without drawing to catch up"));
         if (frameTimesPath != null) FrameTimes?.WriteTo(frameTimesPath);
         renderer?.Dispose();
         (audio as MonoGameAudio)?.Dispose();

@@ -19,10 +19,8 @@ internal sealed class Renderer : IDisposable
     private readonly GraphicsDevice device;
     private readonly QuadBatch batch;
     private readonly GlyphCache glyphs;
-    private readonly Texture2D white;
     private readonly Dictionary<int, Texture2D> corners = new();
     private readonly Stack<XnaRectangle> clips = new();
-    private readonly Texture2D missing;
 
     /// <param name="glyphs">Glyphs already rasterised for the first frame, or null.</param>
     public Renderer(GraphicsDevice device, GlyphCache? glyphs = null)
@@ -31,9 +29,6 @@ internal sealed class Renderer : IDisposable
         batch = new QuadBatch(device);
         this.glyphs = glyphs ?? new GlyphCache();
         this.glyphs.Attach(device);
-        white = new Texture2D(device, 1, 1);
-        white.SetData([Color.White]);
-        missing = white;
     }
 
     public int LastDrawCalls => batch.DrawCalls;
@@ -83,6 +78,7 @@ internal sealed class Renderer : IDisposable
             }
         }
         batch.Flush();
+        Textures.EndFrame();
         device.ScissorRectangle = full;
         // A glyph first met while drawing (none should be) is on its texture for the next frame.
         bool late = glyphs.UploadPending;
@@ -134,7 +130,7 @@ internal sealed class Renderer : IDisposable
     private static Vector2 V(System.Numerics.Vector2 v) => new(v.X, v.Y);
 
     /// <summary>A quad covering an area of the view frame; uv (u0, v0) goes to the area's top-left.</summary>
-    private void Quad(Texture2D tex, in Affine2D px, Rect area, float u0, float v0, float u1, float v1, Color color, bool solid = false)
+    private void Quad(Texture2D? tex, in Affine2D px, Rect area, float u0, float v0, float u1, float v1, Color color, bool solid = false)
     {
         var tl = V(px.Apply(new(area.X, area.YMax)));
         var tr = V(px.Apply(new(area.XMax, area.YMax)));
@@ -153,17 +149,17 @@ internal sealed class Renderer : IDisposable
         var a = cmd.Area;
         float r = MathF.Min(cmd.CornerRadius, MathF.Min(a.Width, a.Height) * 0.5f);
         float pixelsPerUnit = MathF.Sqrt(MathF.Abs(px.A * px.D - px.B * px.C));
-        // Opaque colour on the white pixel: nothing to blend (the corners, antialiased, still blend).
+        // A plain colour, not a texture; opaque, nothing to blend (the corners, antialiased, still blend).
         bool solid = color.A == 255;
-        if (r * pixelsPerUnit < 0.5f) { Quad(white, px, a, 0, 0, 1, 1, color, solid); return; }
+        if (r * pixelsPerUnit < 0.5f) { Quad(null, px, a, 0, 0, 1, 1, color, solid); return; }
         var corner = Corner((int)MathF.Ceiling(r * pixelsPerUnit));
         float x0 = a.X, x1 = a.XMax, y0 = a.Y, y1 = a.YMax;
         // Middle band, top and bottom bands between the corners, then the four corners.
-        if (a.Height - 2 * r > 0) Quad(white, px, new Rect(x0, y0 + r, a.Width, a.Height - 2 * r), 0, 0, 1, 1, color, solid);
+        if (a.Height - 2 * r > 0) Quad(null, px, new Rect(x0, y0 + r, a.Width, a.Height - 2 * r), 0, 0, 1, 1, color, solid);
         if (a.Width - 2 * r > 0)
         {
-            Quad(white, px, new Rect(x0 + r, y1 - r, a.Width - 2 * r, r), 0, 0, 1, 1, color, solid);
-            Quad(white, px, new Rect(x0 + r, y0, a.Width - 2 * r, r), 0, 0, 1, 1, color, solid);
+            Quad(null, px, new Rect(x0 + r, y1 - r, a.Width - 2 * r, r), 0, 0, 1, 1, color, solid);
+            Quad(null, px, new Rect(x0 + r, y0, a.Width - 2 * r, r), 0, 0, 1, 1, color, solid);
         }
         Quad(corner, px, new Rect(x0, y1 - r, r, r), 0, 0, 1, 1, color);       // top-left
         Quad(corner, px, new Rect(x1 - r, y1 - r, r, r), 1, 0, 0, 1, color);   // top-right
@@ -206,22 +202,44 @@ internal sealed class Renderer : IDisposable
         var px = ToPixels(cmd.Transform);
         var uv = cmd.Uv;
         var area = cmd.Area;
+        float texelsPerPixel = TexelsPerPixel(cmd, px, out bool smaller);
         if (cmd.CornerRadius > 0 && area.Width > 0 && area.Height > 0)
         {
             // Rounded pictures: the shown part with its corners cut, radius taken in the picture's pixels.
             var img = cmd.Image;
             float r = MathF.Min(cmd.CornerRadius, MathF.Min(area.Width, area.Height) * 0.5f);
             float rx = r * uv.Width * img.Width / area.Width, ry = r * uv.Height * img.Height / area.Height;
-            var roundedTex = Textures.GetRounded(device, img, uv, rx, ry);
+            var roundedTex = Textures.GetRounded(device, img, uv, rx, ry, texelsPerPixel, smaller, waitForPictures, ref picturesPending);
             if (roundedTex != null) Quad(roundedTex, px, area, 0, 0, 1, 1, color);
             return;
         }
-        // Mipmaps only for a picture drawn smaller than its size.
-        float shownWidth = MathF.Sqrt(px.A * px.A + px.B * px.B) * area.Width, shownHeight = MathF.Sqrt(px.C * px.C + px.D * px.D) * area.Height;
-        bool smaller = shownWidth < uv.Width * cmd.Image.Width - 0.5f || shownHeight < uv.Height * cmd.Image.Height - 0.5f;
-        var tex = Textures.Get(device, cmd.Image, smaller, waitForPictures, ref picturesPending);
+        // Mipmaps only for a picture drawn smaller than its size, and no level larger than it is shown.
+        var tex = Textures.Get(device, cmd.Image, texelsPerPixel, smaller, waitForPictures, ref picturesPending);
         if (tex == null) return;
         Quad(tex, px, area, uv.X, uv.Y, uv.XMax, uv.YMax, color);
+    }
+
+    /// <summary>
+    /// Picture pixels per target pixel where a picture is drawn (the lesser of its two directions), and whether it
+    /// is drawn smaller than its size.
+    /// </summary>
+    internal static float TexelsPerPixel(in DrawCommand cmd, in Affine2D px, out bool smaller)
+    {
+        var img = cmd.Image!;
+        float shownWidth = MathF.Sqrt(px.A * px.A + px.B * px.B) * MathF.Abs(cmd.Area.Width);
+        float shownHeight = MathF.Sqrt(px.C * px.C + px.D * px.D) * MathF.Abs(cmd.Area.Height);
+        float width = MathF.Abs(cmd.Uv.Width) * img.Width, height = MathF.Abs(cmd.Uv.Height) * img.Height;
+        smaller = shownWidth < width - 0.5f || shownHeight < height - 0.5f;
+        if (shownWidth <= 0 || shownHeight <= 0) return 1;
+        return MathF.Min(width / shownWidth, height / shownHeight);
+    }
+
+    /// <summary>Starts decoding the pictures of a draw list at the sizes a canvas-to-pixel factor shows them.</summary>
+    public static void Prefetch(DrawList list, float k, float canvasHeight)
+    {
+        foreach (ref readonly var cmd in list.Items)
+            if (cmd.Kind == DrawKind.Image && cmd.Image != null && cmd.CornerRadius <= 0)
+                Textures.Prefetch(cmd.Image, TexelsPerPixel(cmd, ToPixels(cmd.Transform, k, canvasHeight), out bool smaller), smaller);
     }
 
     // ---- text -----------------------------------------------------------------------------------------
@@ -304,7 +322,6 @@ internal sealed class Renderer : IDisposable
     {
         batch.Dispose();
         glyphs.Dispose();
-        white.Dispose();
         foreach (var c in corners.Values) c.Dispose();
     }
 }

@@ -5,88 +5,147 @@ using StbImageSharp;
 namespace Quillet.Desktop;
 
 /// <summary>
-/// Turns pictures into textures once and keeps them on the picture (<see cref="ImageAsset.HostHandle"/>).
+/// Turns pictures into textures and keeps them on the picture (<see cref="ImageAsset.HostHandle"/>).
 /// Pictures are decoded off the frame thread (a large one takes longer than a frame): until its pixels are
-/// ready a picture is not drawn and the frame says so, so the next one draws it. Pixels are premultiplied;
-/// a picture drawn smaller than its size gets a mipmap chain so it stays smooth.
+/// ready a picture is not drawn and the frame says so, so the next one draws it. Pixels are premultiplied.
+/// A picture drawn smaller than its size gets a mipmap chain so it stays smooth, and its texture starts at
+/// the level nearest above the size it is shown at: the levels above would never be sampled, so leaving
+/// them out changes no pixel and saves most of the memory (a 1080x810 photo shown as a thumbnail).
+/// Drawn larger later, it is made again with more of its levels, and shown as it was meanwhile.
 /// </summary>
 internal static class Textures
 {
-    private sealed class Failed { public static readonly Failed Instance = new(); }
-
-    /// <summary>A picture's pixels being made ready on a worker: premultiplied, with their halvings.</summary>
-    private sealed class Decoding
+    /// <summary>What a picture (or one rounded part of it) has on the device: its texture, the one being made.</summary>
+    private sealed class Slot
     {
-        public readonly Task<Levels> Pixels;
-        /// <summary>The texture shown until the new one is ready (made again with mipmaps).</summary>
-        public readonly Texture2D? Previous;
-        public Decoding(ImageAsset asset, Texture2D? previous)
-        {
-            Previous = previous;
-            Pixels = Task.Run(() => Prepare(asset));
-        }
+        public Texture2D? Texture;
+        /// <summary>Levels left out at the top of <see cref="Texture"/>, and whether it has the levels below.</summary>
+        public int Skipped;
+        public bool Mipmapped;
+        public Task<Levels>? Making;
+        public int MakingSkipped;
+        public bool MakingMipmapped;
+        public bool Failed;
     }
 
-    private sealed record Levels(List<(byte[] data, int w, int h)> Chain, bool Opaque);
+    internal sealed record Levels(List<(byte[] data, int w, int h)> Chain, bool Opaque, int Skipped);
 
-    /// <summary>Starts decoding a picture now, on a worker, for a frame to come.</summary>
-    public static void Prefetch(ImageAsset asset)
+    /// <summary>Starts decoding a picture now, on a worker, for a frame to come, at the size it will be drawn.</summary>
+    public static void Prefetch(ImageAsset asset, float texelsPerPixel, bool mipmaps)
     {
-        if (asset.HostHandle == null) asset.HostHandle = new Decoding(asset, null);
+        if (asset.HostHandle != null) return;
+        var slot = new Slot();
+        asset.HostHandle = slot;
+        Start(slot, () => Decode(asset), LevelsToSkip(texelsPerPixel), mipmaps);
     }
+
+    /// <summary>Starts decoding a picture whose drawn size is not known yet: every level, with mipmaps.</summary>
+    public static void Prefetch(ImageAsset asset) => Prefetch(asset, 1, mipmaps: true);
 
     /// <summary>Whether a picture started by <see cref="Prefetch"/> has its pixels ready (or failed to read).</summary>
-    public static bool IsDecoded(ImageAsset asset) => asset.HostHandle is Decoding { Pixels.IsCompleted: true };
+    public static bool IsDecoded(ImageAsset asset) =>
+        asset.HostHandle is Slot s && (s.Failed || s.Texture != null || s.Making is { IsCompleted: true });
 
     /// <summary>
-    /// The picture's texture, with mipmaps when <paramref name="mipmaps"/>; null while it is being decoded
+    /// The picture's texture, fit to be drawn at <paramref name="texelsPerPixel"/> (picture pixels per target pixel,
+    /// the lesser of the two directions), with mipmaps when <paramref name="mipmaps"/>; null while it is being decoded
     /// (<paramref name="pending"/> set) unless <paramref name="wait"/>, or when it cannot be read (logged once).
     /// </summary>
-    public static Texture2D? Get(GraphicsDevice device, ImageAsset asset, bool mipmaps, bool wait, ref bool pending)
+    public static Texture2D? Get(GraphicsDevice device, ImageAsset asset, float texelsPerPixel, bool mipmaps, bool wait, ref bool pending)
     {
-        if (asset.HostHandle is Texture2D t && !t.IsDisposed && t.GraphicsDevice == device)
+        if (asset.HostHandle is not Slot slot) asset.HostHandle = slot = new Slot();
+        return Resolve(device, slot, () => Decode(asset), asset.Path ?? asset.Name, texelsPerPixel, mipmaps, wait, ref pending, asset);
+    }
+
+    /// <summary>Textures replaced during a frame, disposed once it is drawn (<see cref="EndFrame"/>).</summary>
+    private static readonly List<Texture2D> retired = new();
+
+    /// <summary>After a frame is drawn: the textures it replaced are let go.</summary>
+    public static void EndFrame()
+    {
+        foreach (var t in retired) t.Dispose();
+        retired.Clear();
+    }
+
+    /// <summary>Levels of the mipmap chain that a picture drawn at this many picture pixels per target pixel never samples.</summary>
+    internal static int LevelsToSkip(float texelsPerPixel) =>
+        texelsPerPixel >= 2 && float.IsFinite(texelsPerPixel) ? Math.Min(15, (int)MathF.Floor(MathF.Log2(texelsPerPixel))) : 0;
+
+    private static void Start(Slot slot, Func<(byte[] rgba, int w, int h)> pixels, int skip, bool mipmaps)
+    {
+        slot.MakingSkipped = skip;
+        slot.MakingMipmapped = mipmaps;
+        slot.Making = Task.Run(() => Prepare(pixels(), skip, mipmaps));
+    }
+
+    /// <summary>Whether a texture made with these levels draws exactly as the whole chain would at the size asked.</summary>
+    private static bool Fits(int skipped, bool mipmapped, int skip, bool mipmaps) => skipped <= skip && (mipmapped || !mipmaps);
+
+    private static Texture2D? Resolve(GraphicsDevice device, Slot slot, Func<(byte[] rgba, int w, int h)> pixels, string what,
+        float texelsPerPixel, bool mipmaps, bool wait, ref bool pending, ImageAsset? opaqueOf)
+    {
+        if (slot.Failed) return null;
+        int skip = LevelsToSkip(texelsPerPixel);
+        var shown = slot.Texture is { IsDisposed: false } t && t.GraphicsDevice == device ? t : null;
+        // A texture with more levels than needed draws the same (a picture made before its size was known, as
+        // the first screen's are): making it again would cost a decode and, for a moment, both textures.
+        if (shown != null && Fits(slot.Skipped, slot.Mipmapped, skip, mipmaps)) return shown;
+        if (slot.Making == null)
         {
-            if (!mipmaps || t.LevelCount > 1) return t;
-            // Now drawn smaller than its size: made again with its mipmaps, shown as it is meanwhile.
-            asset.HostHandle = new Decoding(asset, t);
+            // Made again with what this drawing needs and what the texture had (so two sizes of the same
+            // picture in one frame settle on one texture instead of taking turns).
+            if (shown != null) { skip = Math.Min(skip, slot.Skipped); mipmaps |= slot.Mipmapped; }
+            Start(slot, pixels, skip, mipmaps);
         }
-        if (asset.HostHandle is Failed) return null;
-        if (asset.HostHandle is not Decoding d) asset.HostHandle = d = new Decoding(asset, null);
-        if (!d.Pixels.IsCompleted && !wait)
+        if (!slot.Making!.IsCompleted && !wait)
         {
             pending = true;
-            return d.Previous is { IsDisposed: false } p && p.GraphicsDevice == device ? p : null;
+            return shown;
         }
         try
         {
-            var levels = d.Pixels.GetAwaiter().GetResult();
-            asset.Opaque = levels.Opaque;
-            t = Create(device, levels.Chain, mipmaps);
-            d.Previous?.Dispose();
-            asset.HostHandle = t;
-            return t;
+            var levels = slot.Making.GetAwaiter().GetResult();
+            if (opaqueOf != null) opaqueOf.Opaque = levels.Opaque;
+            var made = Create(device, levels.Chain, slot.MakingMipmapped);
+            // The old texture may be waiting in this frame's batch: it goes once the frame is drawn.
+            if (slot.Texture != null) retired.Add(slot.Texture);
+            slot.Texture = made;
+            slot.Skipped = levels.Skipped;
+            slot.Mipmapped = slot.MakingMipmapped;
+            slot.Making = null;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Error($"Cannot show the picture {asset.Path ?? asset.Name}: {e.Message}");
-            asset.HostHandle = Failed.Instance;
+            Log.Error($"Cannot show the picture {what}: {e.Message}");
+            slot.Making = null;
+            // A texture that draws this exactly stays (the file went away after it was read); else the picture is gone.
+            if (shown != null && Fits(slot.Skipped, slot.Mipmapped, skip, mipmaps)) return shown;
+            slot.Failed = true;
             return null;
         }
+        // Made for another size than this one (ahead of the first frame, or asked for by another drawing): again.
+        return Resolve(device, slot, pixels, what, texelsPerPixel, mipmaps, wait, ref pending, opaqueOf);
     }
 
-    /// <summary>Decoded, premultiplied pixels and every halving down to one pixel.</summary>
-    private static Levels Prepare(ImageAsset asset)
+    /// <summary>
+    /// Premultiplied pixels and their halvings down to one pixel, without the first <paramref name="skip"/> levels
+    /// (never all of them), and only the first level kept when no mipmaps are wanted.
+    /// </summary>
+    internal static Levels Prepare((byte[] rgba, int w, int h) picture, int skip, bool mipmaps)
     {
-        var (rgba, w, h) = Decode(asset);
+        var (rgba, w, h) = picture;
         bool opaque = ImageAsset.AllOpaque(rgba, w * h);
         Premultiply(rgba, w * h);
-        var chain = new List<(byte[], int, int)> { (rgba, w, h) };
-        while (w > 1 || h > 1)
+        int skipped = 0;
+        var chain = new List<(byte[], int, int)>();
+        while (true)
         {
+            if (skipped >= skip || (w == 1 && h == 1)) chain.Add((rgba, w, h));
+            else skipped++;
+            if ((w == 1 && h == 1) || (chain.Count > 0 && !mipmaps)) break;
             (rgba, w, h) = HalfSize(rgba, w, h);
-            chain.Add((rgba, w, h));
         }
-        return new Levels(chain, opaque);
+        return new Levels(chain, opaque, skipped);
     }
 
     /// <summary>The picture's straight-alpha RGBA pixels (a copy).</summary>
@@ -104,36 +163,35 @@ internal static class Textures
         return (img.Data, img.Width, img.Height);
     }
 
-    private static readonly Dictionary<(ImageAsset, int, int, int, int, int, int), Texture2D?> rounded = new();
+    private static readonly Dictionary<(ImageAsset, int, int, int, int, int, int), Slot> rounded = new();
 
     /// <summary>
-    /// The shown part of a picture (uv, y down) with its corners rounded, radii given in picture pixels;
-    /// made once per picture, part and radius. Null when the picture cannot be read.
+    /// The shown part of a picture (uv, y down) with its corners rounded, radii given in picture pixels; made once
+    /// per picture, part and radius, off the frame thread like any picture (null meanwhile, <paramref name="pending"/>
+    /// set, unless <paramref name="wait"/>). Null when the picture cannot be read.
     /// </summary>
-    public static Texture2D? GetRounded(GraphicsDevice device, ImageAsset asset, Quillet.Platform.Rect uv, float radiusX, float radiusY)
+    public static Texture2D? GetRounded(GraphicsDevice device, ImageAsset asset, Quillet.Platform.Rect uv, float radiusX, float radiusY,
+        float texelsPerPixel, bool mipmaps, bool wait, ref bool pending)
     {
-        if (asset.HostHandle is Failed) return null;
+        if (asset.HostHandle is Slot { Failed: true }) return null;
         int cx = (int)MathF.Round(uv.X * asset.Width), cy = (int)MathF.Round(uv.Y * asset.Height);
         int cw = Math.Max(1, (int)MathF.Round(uv.Width * asset.Width)), ch = Math.Max(1, (int)MathF.Round(uv.Height * asset.Height));
         var key = (asset, cx, cy, cw, ch, (int)MathF.Round(radiusX), (int)MathF.Round(radiusY));
-        if (rounded.TryGetValue(key, out var t) && (t == null || (!t.IsDisposed && t.GraphicsDevice == device))) return t;
-        try
-        {
-            var (src, w, h) = Decode(asset);
-            cx = Math.Clamp(cx, 0, w - 1); cy = Math.Clamp(cy, 0, h - 1);
-            cw = Math.Min(cw, w - cx); ch = Math.Min(ch, h - cy);
-            var dst = new byte[cw * ch * 4];
-            for (int y = 0; y < ch; y++) Buffer.BlockCopy(src, ((cy + y) * w + cx) * 4, dst, y * cw * 4, cw * 4);
-            RoundCorners(dst, cw, ch, Math.Min(radiusX, cw / 2f), Math.Min(radiusY, ch / 2f));
-            t = Create(device, dst, cw, ch);
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)
-        {
-            Log.Error($"Cannot show the picture {asset.Path ?? asset.Name}: {e.Message}");
-            t = null;
-        }
-        rounded[key] = t;
-        return t;
+        if (!rounded.TryGetValue(key, out var slot)) rounded[key] = slot = new Slot();
+        return Resolve(device, slot, () => Rounded(asset, cx, cy, cw, ch, radiusX, radiusY), asset.Path ?? asset.Name,
+            texelsPerPixel, mipmaps, wait, ref pending, null);
+    }
+
+    /// <summary>A part of a picture with its corners faded out (straight alpha).</summary>
+    private static (byte[] rgba, int w, int h) Rounded(ImageAsset asset, int cx, int cy, int cw, int ch, float radiusX, float radiusY)
+    {
+        var (src, w, h) = Decode(asset);
+        cx = Math.Clamp(cx, 0, w - 1); cy = Math.Clamp(cy, 0, h - 1);
+        cw = Math.Min(cw, w - cx); ch = Math.Min(ch, h - cy);
+        var dst = new byte[cw * ch * 4];
+        for (int y = 0; y < ch; y++) Buffer.BlockCopy(src, ((cy + y) * w + cx) * 4, dst, y * cw * 4, cw * 4);
+        RoundCorners(dst, cw, ch, Math.Min(radiusX, cw / 2f), Math.Min(radiusY, ch / 2f));
+        return (dst, cw, ch);
     }
 
     /// <summary>Fades the alpha outside elliptical corners of the given radii (straight alpha, 4x4 samples a pixel).</summary>
@@ -165,19 +223,6 @@ internal static class Textures
                 rgba[i] = (byte)((rgba[i] * inside + 8) / 16);
             }
         }
-    }
-
-    /// <summary>A texture from straight-alpha RGBA pixels: premultiplied, with mipmaps.</summary>
-    public static Texture2D Create(GraphicsDevice device, byte[] rgba, int w, int h)
-    {
-        Premultiply(rgba, w * h);
-        var chain = new List<(byte[], int, int)> { (rgba, w, h) };
-        while (w > 1 || h > 1)
-        {
-            (rgba, w, h) = HalfSize(rgba, w, h);
-            chain.Add((rgba, w, h));
-        }
-        return Create(device, chain, mipmaps: true);
     }
 
     /// <summary>A texture from premultiplied pixels and their halvings (only the first when no mipmaps).</summary>

@@ -67,6 +67,50 @@ public sealed class DesktopPartsTests
     }
 
     [Theory]
+    [InlineData(0.5f, 0)]       // drawn larger than it is: every level
+    [InlineData(1f, 0)]
+    [InlineData(1.99f, 0)]      // a little smaller: the whole picture is still sampled
+    [InlineData(2f, 1)]         // half size: the full-size level is never sampled
+    [InlineData(3.9f, 1)]
+    [InlineData(4f, 2)]
+    [InlineData(8.5f, 3)]       // a 1080-pixel photo as a 125-pixel thumbnail
+    [InlineData(float.NaN, 0)]
+    [InlineData(float.PositiveInfinity, 0)]
+    public void A_picture_drawn_smaller_leaves_out_the_levels_it_never_samples(float texelsPerPixel, int skipped) =>
+        Assert.Equal(skipped, Textures.LevelsToSkip(texelsPerPixel));
+
+    [Fact]
+    public void Levels_left_out_at_the_top_leave_the_others_as_the_whole_chain_has_them()
+    {
+        // An odd-sized picture with some transparency, so halving, rounding and premultiplying all show.
+        int w = 37, h = 20;
+        var pixels = new byte[w * h * 4];
+        for (int i = 0; i < w * h; i++)
+        {
+            pixels[i * 4] = (byte)(i * 7); pixels[i * 4 + 1] = (byte)(i * 13); pixels[i * 4 + 2] = (byte)(i * 3);
+            pixels[i * 4 + 3] = (byte)(i % 5 == 0 ? 128 : 255);
+        }
+        var whole = Textures.Prepare(((byte[])pixels.Clone(), w, h), 0, mipmaps: true);
+        var cut = Textures.Prepare(((byte[])pixels.Clone(), w, h), 2, mipmaps: true);
+
+        Assert.Equal(2, cut.Skipped);
+        Assert.Equal(whole.Chain.Count - 2, cut.Chain.Count);
+        for (int i = 0; i < cut.Chain.Count; i++)
+        {
+            Assert.Equal((whole.Chain[i + 2].w, whole.Chain[i + 2].h), (cut.Chain[i].w, cut.Chain[i].h));
+            Assert.Equal(whole.Chain[i + 2].data, cut.Chain[i].data);
+        }
+        Assert.False(cut.Opaque);   // seen on the full-size pixels, not a halving
+
+        // Asked to leave out more levels than there are: the last, one pixel, stays. Without mipmaps: one level.
+        var tiny = Textures.Prepare(((byte[])pixels.Clone(), w, h), 15, mipmaps: true);
+        Assert.Equal((1, 1), (tiny.Chain.Single().w, tiny.Chain.Single().h));
+        Assert.Equal(whole.Chain.Count - 1, tiny.Skipped);
+        var single = Textures.Prepare(((byte[])pixels.Clone(), w, h), 1, mipmaps: false);
+        Assert.Equal((18, 10), (single.Chain.Single().w, single.Chain.Single().h));
+    }
+
+    [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("javascript:alert(1)")]
     [InlineData("ftp://example.org/x")]
