@@ -47,6 +47,22 @@ public static class JsonFields
         return Date(ref r);
     }
 
+    /// <summary>
+    /// Reads the record's end, or first a last boolean field <paramref name="name"/> that older saves do not
+    /// have; null when the record ends without it. The reader is left on the record's closing brace.
+    /// </summary>
+    public static bool? OptionalLastBool(ref Utf8JsonReader r, string name)
+    {
+        if (!r.Read()) throw new SaveFormatException("the value ends too early");
+        if (r.TokenType == JsonTokenType.EndObject) return null;
+        if (r.TokenType != JsonTokenType.PropertyName) throw new SaveFormatException($"expected {JsonTokenType.EndObject}, found {r.TokenType}");
+        if (!r.ValueTextEquals(name)) throw new SaveFormatException($"expected the field \"{name}\" or the end, found \"{r.GetString()}\"");
+        if (!r.Read()) throw new SaveFormatException("the value ends too early");
+        bool value = Bool(ref r);
+        Next(ref r, JsonTokenType.EndObject);
+        return value;
+    }
+
     public static string String(ref Utf8JsonReader r)
     {
         Expect(ref r, JsonTokenType.String);

@@ -104,6 +104,7 @@ public sealed class EmailSerializer : IRecordSerializer<Email>
         LocalizedFieldSerializer.Write(w, "text", value.text);
         JsonFields.WriteDate(w, "dateTime", value.dateTime);
         w.WriteBoolean("hasAttachment", value.hasAttachment);
+        w.WriteBoolean("read", value.read);
         w.WriteEndObject();
     }
 
@@ -117,7 +118,8 @@ public sealed class EmailSerializer : IRecordSerializer<Email>
         e.text = LocalizedFieldSerializer.Read(ref r, "text");
         e.dateTime = JsonFields.ReadDateTime(ref r, "dateTime");
         e.hasAttachment = JsonFields.ReadBool(ref r, "hasAttachment");
-        JsonFields.Next(ref r, JsonTokenType.EndObject);
+        // Saves written before mails kept their read state end here; theirs stay read.
+        if (JsonFields.OptionalLastBool(ref r, "read") is bool read) e.read = read;
         return e;
     }
 }

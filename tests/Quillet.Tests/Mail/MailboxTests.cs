@@ -151,4 +151,60 @@ public class MailboxTests
         Assert.Equal("drafts", first.Conversation("Bon anniversaire !").emails[0].folder);
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("mail table is used instead"));
     }
+
+    private static bool Bold(View row, string part) => row.FindPath(part)!.GetComponent<Label>()!.Bold;
+
+    private static View RowOf(MailKit kit, string frenchSubject) =>
+        kit.Row(kit.Conversation(frenchSubject).GetLatestEmail()!.subject.getLocalizedText());
+
+    [Fact]
+    public void Unread_inbox_threads_are_bold_until_opened_and_stay_read_after_a_restart()
+    {
+        var kit = new MailKit();
+        kit.Open();
+        var row = kit.Row("Christmas photos");
+        Assert.True(Bold(row, "Top/Sender") && Bold(row, "SubjectRow/Subject"));
+        Assert.False(Bold(row, "Preview"));
+        kit.Tab("DraftsTab");
+        Assert.False(Bold(kit.Row("Happy birthday!"), "Top/Sender"));   // the owner's own mails are never new
+
+        kit.Tab("InboxTab");
+        kit.Row("Christmas photos").GetComponent<Button>()!.Press();
+        kit.Game.Key(Key.Escape);
+        row = kit.Row("Christmas photos");
+        Assert.False(Bold(row, "Top/Sender") || Bold(row, "SubjectRow/Subject"));
+        Assert.True(Bold(RowOf(kit, "Vodozir est finaliste !"), "Top/Sender"));   // the others are still new
+
+        kit.Relaunch();
+        kit.Open();
+        Assert.False(Bold(kit.Row("Christmas photos"), "Top/Sender"));
+        Assert.True(Bold(RowOf(kit, "Vodozir est finaliste !"), "Top/Sender"));
+        Assert.Contains(kit.App.conversations, c => c.HasUnread);
+    }
+
+    [Fact]
+    public void A_mailbox_saved_before_mails_kept_their_read_state_loads_whole_with_nothing_bold()
+    {
+        // The save as the phone wrote it before: the same records without their last field.
+        var save = new MemorySaveStore();
+        var first = new MailKit(save: save);
+        save.Set(SaveTags.EmailConversations, first.App.conversations);
+        var json = System.Text.Encoding.UTF8.GetString(save.Document!);
+        var older = System.Text.RegularExpressions.Regex.Replace(json, "(\"hasAttachment\":(?:true|false)),\"read\":(?:true|false)\\}", "$1}");
+        Assert.NotEqual(json, older);
+        var oldSave = new MemorySaveStore { Document = System.Text.Encoding.UTF8.GetBytes(older) };
+        oldSave.Set(SaveTags.Wifi, true);
+
+        var kit = new MailKit(save: oldSave);
+        kit.Open();
+        Assert.Empty(oldSave.SetAside);
+        Assert.Equal(first.App.conversations.Sum(c => c.emails.Count), kit.App.conversations.Sum(c => c.emails.Count));
+        Assert.NotEmpty(kit.Rows());
+        for (int i = 0; kit.App.viewsDictionary["inbox"].container.Child("Mail_" + i) is { } row; i++)
+            Assert.False(Bold(row, "Top/Sender"), MailKit.Text(row, "Subject"));
+
+        // A mail delivered after the update is new again, and read once its conversation is opened.
+        kit.App.OpenEmailsFromNotification("Bon anniversaire !", "");
+        Assert.False(kit.Conversation("Bon anniversaire !").HasUnread);
+    }
 }

@@ -112,4 +112,54 @@ public sealed class RecordRoundTripTests : IDisposable
         Assert.Contains("{\"identifier\":\"a.png\",\"date\":\"2016-02-14T21:45:03.0000017\",\"downloadDate\":\"2016-02-14T21:45:03.0000017\",\"attachment\":false,\"read\":true}", json);
         Assert.Contains("\"GalleryEntry\":{\"type\":\"list<GalleryEntry>\",\"value\":[", json);
     }
+
+    /// <summary>A save holding one conversation of one mail whose record ends with <paramref name="tail"/>.</summary>
+    private static MemorySaveStore SaveWithMailEnding(string tail)
+    {
+        var json = "{\"format\":1,\"tags\":{\"EmailConversations\":{\"type\":\"list<EmailConversation>\",\"value\":[{"
+            + "\"subject\":{\"fieldData\":{\"Fr\":\"S\"}},\"emails\":[{\"contact\":{\"fieldData\":{\"Fr\":\"A\"}},\"folder\":\"inbox\","
+            + "\"subject\":{\"fieldData\":{\"Fr\":\"S\"}},\"text\":{\"fieldData\":{\"Fr\":\"t\"}},\"dateTime\":\"2016-02-14T21:45:03\","
+            + "\"hasAttachment\":false" + tail + "}],\"hasAttachment\":false,\"hasInbox\":true}]}}}";
+        return new MemorySaveStore { Document = System.Text.Encoding.UTF8.GetBytes(json) };
+    }
+
+    [Theory]
+    [InlineData("", true)]                 // written before mails kept their read state: nothing shows as new
+    [InlineData(",\"read\":false", false)]
+    [InlineData(",\"read\":true", true)]
+    public void AMailReadsBackItsReadStateAndAnOlderRecordWithoutItReadsAsRead(string tail, bool read)
+    {
+        var store = SaveWithMailEnding(tail);
+        var mail = Assert.Single(Assert.Single(store.Load(SaveTags.EmailConversations)).emails);
+        Assert.Equal((read, "inbox", "A"), (mail.read, mail.folder, mail.contact.getInvariantText()));
+        Assert.Empty(store.SetAside);
+    }
+
+    [Theory]
+    [InlineData(",\"seen\":false")]       // a field the record does not have
+    [InlineData(",\"read\":\"no\"")]      // the right field with the wrong kind of value
+    [InlineData(",\"read\":false,\"x\":1")]
+    public void AMailRecordWithSomethingElseAfterItsFieldsIsADamagedSave(string tail)
+    {
+        var store = SaveWithMailEnding(tail);
+        Assert.False(store.Exists(SaveTags.EmailConversations));
+        Assert.Single(store.SetAside);
+    }
+
+    [Fact]
+    public void AMailKeepsItsReadStateAndANewInboxMailIsUnreadWhileTheOwnersAreRead()
+    {
+        var c = new EmailConversation(Field(("Fr", "S")));
+        c.AddEmail(new Email(Field(("Fr", "A")), "inbox", c.subject, Field(("Fr", "t")), When));
+        c.AddEmail(new Email(Field(("Fr", "B")), "sent", c.subject, Field(("Fr", "t")), When));
+        c.AddEmail(new Email(Field(("Fr", "C")), "inbox", c.subject, Field(("Fr", "t")), When) { read = true });
+        Assert.Equal([false, true, true], c.emails.Select(e => e.read));
+        Assert.True(c.HasUnread);
+
+        var back = Assert.Single(RoundTrip(SaveTags.EmailConversations, [c]));
+        Assert.Equal([false, true, true], back.emails.Select(e => e.read));
+        Assert.True(back.MarkRead());
+        Assert.False(back.HasUnread);
+        Assert.False(back.MarkRead());
+    }
 }

@@ -195,6 +195,11 @@ public sealed class EmailApp : AbstractApp
             BuildBlock(container, e);
         }
         if (conversation.subject.getInvariantText() == "Vodozir") saveStore?.Mark(SaveTags.EndingUnlocked);
+        if (conversation.MarkRead())
+        {
+            saveStore?.Set(SaveTags.EmailConversations, conversations);
+            RefreshRowsOf(conversation);
+        }
         if (currentFolder != null && viewsDictionary.TryGetValue(currentFolder, out var folder)) folder.container.SetActive(false);
         container.SetActive(true);
         if (scrollView != null)
@@ -202,6 +207,17 @@ public sealed class EmailApp : AbstractApp
             scrollView.StopMovement();
             Stage?.EnsureLayout();
             scrollView.VerticalNormalizedPosition = 1;
+        }
+    }
+
+    /// <summary>Shows again the folder rows of <paramref name="conversation"/> (its read state changed).</summary>
+    private void RefreshRowsOf(EmailConversation conversation)
+    {
+        foreach (var (name, v) in viewsDictionary)
+        {
+            if (name == Conversation) continue;
+            foreach (var row in v.container.GetComponentsInChildren<EmailConversationBlock>())
+                if (row.Shown == conversation) row.Show(conversation);
         }
     }
 

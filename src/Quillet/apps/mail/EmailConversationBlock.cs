@@ -4,7 +4,10 @@ using Quillet.Platform;
 
 namespace Quillet.Apps.Mail;
 
-/// <summary>One conversation in a folder list: correspondent and mail count, subject, date, a one-line preview.</summary>
+/// <summary>
+/// One conversation in a folder list: correspondent and mail count, subject, date, a one-line preview.
+/// A thread with a mail not opened yet shows its correspondent and subject in bold.
+/// </summary>
 public sealed class EmailConversationBlock : Component
 {
     /// <summary>An attachment marker: "[" up to the next "]" on the same line.</summary>
@@ -15,8 +18,12 @@ public sealed class EmailConversationBlock : Component
     public Rgba borderColorInbox, borderColorSent, backgroundColorInbox, backgroundColorSent;
     public View? attachmentIcon;
 
+    /// <summary>The conversation this row shows (null before the first showing).</summary>
+    public EmailConversation? Shown { get; private set; }
+
     public void Show(EmailConversation conversation)
     {
+        Shown = conversation;
         var latest = conversation.GetLatestEmail();
         if (latest == null) return;
         int shown = 0;
@@ -24,6 +31,9 @@ public sealed class EmailConversationBlock : Component
             if (e.folder != StoryWords.Waiting && e.folder != StoryWords.Waiting2) shown++;
         if (contactText != null) contactText.Text = latest.contact.getLocalizedText() + " (" + shown.ToString(CultureInfo.InvariantCulture) + ")";
         if (subjectText != null) subjectText.Text = latest.subject.getLocalizedText();
+        bool unread = conversation.HasUnread;
+        if (contactText != null) contactText.Bold = unread;
+        if (subjectText != null) subjectText.Bold = unread;
         if (border != null)
         {
             if (latest.folder == StoryWords.Inbox) border.Color = borderColorInbox;

@@ -12,6 +12,12 @@ public class Email
     public DateTime dateTime;
     /// <summary>The body in the language current at construction holds "[" and later "]" on one line.</summary>
     public bool hasAttachment;
+    /// <summary>
+    /// The player has opened the mail's conversation since it reached the inbox. Mails in other folders
+    /// are the phone owner's own and count as read. A mail read back from a save written before the
+    /// phone kept this keeps the reader's default, read: nothing of an older save shows as new.
+    /// </summary>
+    public bool read = true;
 
     /// <summary>An empty mail for the save store's reader, which fills every field.</summary>
     public Email()
@@ -29,6 +35,7 @@ public class Email
         this.subject = subject;
         this.text = text;
         this.dateTime = dateTime;
+        read = folder != StoryWords.Inbox;
         hasAttachment = HasBracketedName(text.getLocalizedText());
     }
 

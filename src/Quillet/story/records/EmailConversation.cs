@@ -32,6 +32,26 @@ public class EmailConversation
         emails.Add(e);
     }
 
+    /// <summary>Some mail of the thread reached the inbox and has not been opened yet.</summary>
+    public bool HasUnread
+    {
+        get
+        {
+            foreach (var e in emails)
+                if (!e.read && e.folder == StoryWords.Inbox) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Marks every mail of the thread read; true when one was not.</summary>
+    public bool MarkRead()
+    {
+        bool changed = false;
+        foreach (var e in emails)
+            if (!e.read) { e.read = true; changed = true; }
+        return changed;
+    }
+
     public void SortEmails() => emails.Sort(Email.SortByDateAscending);
 
     /// <summary>
