@@ -40,7 +40,10 @@ public class MailBenchmarks
         for (int i = 0; i < 30; i++) game.Frame(1f / 60);
     }
 
-    /// <summary>The app shown (its inbox listed), then each other folder listed once, laid out.</summary>
+    /// <summary>
+    /// The app shown again (its inbox listed), then each other folder listed once, laid out: every folder is
+    /// filled from the mailbox again, as at each opening after the first.
+    /// </summary>
     [Benchmark]
     public int OpenMailbox()
     {
@@ -48,6 +51,32 @@ public class MailBenchmarks
         for (int i = 1; i < EmailApp.Folders.Length; i++) app.ShowFolder(EmailApp.Folders[i]);
         game.Stage.EnsureLayout();
         return app.viewsDictionary["inbox"].container.ChildCount;
+    }
+
+    private QuilletGame? fresh;
+
+    [IterationSetup(Target = nameof(FirstOpening))]
+    public void NewPhone()
+    {
+        var save = new MemorySaveStore();
+        save.Set(SaveTags.Wifi, true);
+        fresh = Phone(save);
+        for (int i = 0; i < 5; i++) fresh.Frame(1f / 60);
+    }
+
+    /// <summary>
+    /// The first opening on a phone just started: every folder's rows made and measured for the first time
+    /// (one call per iteration, the phone is made before it).
+    /// </summary>
+    [Benchmark]
+    public int FirstOpening()
+    {
+        var phone = fresh!;
+        phone.OS.LoadApp(AppNames.Email, 1);
+        var mail = phone.OS.GetApp<EmailApp>(AppNames.Email)!;
+        for (int i = 1; i < EmailApp.Folders.Length; i++) mail.ShowFolder(EmailApp.Folders[i]);
+        phone.Stage.EnsureLayout();
+        return mail.viewsDictionary["inbox"].container.ChildCount;
     }
 
     [Benchmark]

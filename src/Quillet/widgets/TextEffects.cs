@@ -4,12 +4,19 @@ namespace Quillet.Widgets;
 
 /// <summary>
 /// A label that shortens its text to <see cref="lineCountLimit"/> lines, ending it with "...".
-/// Callers set its text through <see cref="SetNewText"/>.
+/// Callers set its text through <see cref="SetNewText"/> (or <see cref="ShowText"/>). The whole text is
+/// kept: a new width or text size fits it again, and showing the same text again measures nothing.
 /// </summary>
 public sealed class TextWithEllipsis : Label
 {
     public string updatedText = "";
     public int lineCountLimit = 2;
+
+    // The whole text last given, what it was fitted to (itself when it fits), and at which width and text size.
+    private string source = "", fitted = "";
+    private float fitWidth = -1, fitScale = -1;
+
+    private float CurrentScale => View?.Stage?.TextScale ?? 1f;
 
     public void SetNewText(string text)
     {
@@ -17,15 +24,35 @@ public sealed class TextWithEllipsis : Label
         Text = text;
     }
 
+    /// <summary>Shows <paramref name="text"/> shortened; nothing is measured again when it is the text shown already.</summary>
+    public void ShowText(string text)
+    {
+        if (text == source && Text == fitted) return;
+        SetNewText(text);
+    }
+
     protected override void BuildGeometry(List<GlyphQuad> output)
     {
-        var layout = Layout;
-        if (layout.LineCount > lineCountLimit)
+        float width = View.LocalRect.Width, scale = CurrentScale;
+        bool refit = Text != fitted || (fitted == source && (width != fitWidth || scale != fitScale));
+        if (refit)
         {
-            int cut = Math.Max(0, layout.Lines[lineCountLimit].Start - 4);
-            // Never between the two halves of an emoji.
-            if (cut > 0 && char.IsHighSurrogate(Text[cut - 1])) cut--;
-            updatedText = Text[..cut] + "...";
+            source = Text;
+            fitWidth = width;
+            fitScale = scale;
+            var layout = Layout;
+            if (layout.LineCount > lineCountLimit)
+            {
+                int cut = Math.Max(0, layout.Lines[lineCountLimit].Start - 4);
+                // Never between the two halves of an emoji.
+                if (cut > 0 && char.IsHighSurrogate(Text[cut - 1])) cut--;
+                updatedText = Text[..cut] + "...";
+            }
+            else
+            {
+                updatedText = "";
+                fitted = Text;
+            }
         }
         base.BuildGeometry(output);
     }
@@ -39,8 +66,15 @@ public sealed class TextWithEllipsis : Label
     /// </summary>
     public void Settle()
     {
+        if (View == null) return;
+        // A shortened text whose width or text size changed is fitted again from the whole text.
+        if (fitted != source && Text == fitted && (View.LocalRect.Width != fitWidth || CurrentScale != fitScale)) Text = source;
         EnsureGeometry();
-        if (updatedText.Length > 0 && updatedText != Text) Text = updatedText;
+        if (updatedText.Length > 0 && updatedText != Text)
+        {
+            fitted = updatedText;
+            Text = updatedText;
+        }
     }
 }
 

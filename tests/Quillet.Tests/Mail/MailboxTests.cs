@@ -207,4 +207,31 @@ public class MailboxTests
         kit.App.OpenEmailsFromNotification("Bon anniversaire !", "");
         Assert.False(kit.Conversation("Bon anniversaire !").HasUnread);
     }
+
+    [Fact]
+    public void Rows_shown_again_follow_the_mailbox_as_it_changes_and_a_row_left_over_is_neither_shown_nor_named()
+    {
+        var kit = new MailKit();
+        kit.Open();
+        kit.Tab("DraftsTab");
+        var draftRow = kit.Row("Happy birthday!");
+        kit.Tab("SentTab");
+        var sentBefore = kit.Rows();
+
+        kit.App.SendDraft(kit.Conversation("Bon anniversaire !").emails.First(e => e.folder == "drafts"));
+        kit.Tab("DraftsTab");
+        Assert.Empty(kit.Rows());
+        Assert.False(draftRow.ActiveSelf);
+        Assert.NotEqual("Mail_0", draftRow.Name);
+        Assert.True(kit.Screen.FindPath("Body/Scroll/DraftsFolder/FolderTitle/EmptyNote")!.ActiveSelf);
+
+        // The sent birthday mail is the newest: every sent row moved down one, and the first opens it.
+        kit.Tab("SentTab");
+        var sentAfter = kit.Rows();
+        Assert.Equal(sentBefore, sentAfter.Skip(1).ToList());
+        Assert.StartsWith("Maren Halvorsen (1) | Happy birthday!", sentAfter[0]);
+        kit.App.viewsDictionary["sent"].container.Child("Mail_0")!.GetComponent<Button>()!.Press();
+        Assert.Equal("Happy birthday!", MailKit.Text(kit.ConversationView, "Header/AppTitle"));
+        Assert.Equal("pop", kit.Sounds[^1]);
+    }
 }

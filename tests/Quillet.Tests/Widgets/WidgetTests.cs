@@ -51,6 +51,42 @@ public class TextEffectTests
     }
 
     [Fact]
+    public void Ellipsis_fits_the_whole_text_again_at_a_new_width_or_text_size_and_the_same_text_again_changes_nothing()
+    {
+        var (stage, v) = Box(400, 60);
+        var label = v.AddComponent(new TextWithEllipsis { FontSize = 40, lineCountLimit = 1 });
+        var text = "the quick brown fox jumps over the lazy dog";
+        label.ShowText(text);
+        stage.Step(1f / 60);
+        var narrow = label.Text;
+        Assert.EndsWith("...", narrow);
+
+        label.ShowText(text);   // shown again: stays as fitted, nothing to measure
+        Assert.Equal(narrow, label.Text);
+
+        v.SizeDelta = new Vector2(4000, 60);
+        stage.Step(1f / 60);
+        stage.Step(1f / 60);
+        Assert.Equal(text, label.Text);   // room for it all now
+
+        v.SizeDelta = new Vector2(400, 60);
+        stage.Step(1f / 60);
+        Assert.Equal(narrow, label.Text);
+        stage.TextScale = 1.4f;
+        stage.Step(1f / 60);
+        stage.Step(1f / 60);
+        Assert.True(label.Text.Length < narrow.Length && label.LineCount == 1, label.Text);
+        stage.TextScale = 1f;
+        stage.Step(1f / 60);
+        stage.Step(1f / 60);
+        Assert.Equal(narrow, label.Text);
+
+        label.ShowText("short");
+        stage.Step(1f / 60);
+        Assert.Equal("short", label.Text);
+    }
+
+    [Fact]
     public void Hearts_stand_over_their_places_and_are_reused()
     {
         var (stage, v) = Box(800, 200);

@@ -36,6 +36,8 @@ public sealed class EmailApp : AbstractApp
     public bool connected;
     public bool conversationOpen;
     public Dictionary<string, FolderView> viewsDictionary = new(StringComparer.Ordinal);
+    /// <summary>Each folder's rows, in list order (the hidden ones after the shown ones).</summary>
+    private readonly Dictionary<string, List<EmailConversationBlock>> rowsOf = new(StringComparer.Ordinal);
 
     /// <summary>Makes one summary row under a container (the builder's template).</summary>
     public Func<View, EmailConversationBlock>? makeSummary;
@@ -133,15 +135,14 @@ public sealed class EmailApp : AbstractApp
             return;
         }
         var container = entry.container;
-        for (int i = container.ChildCount - 1; i >= 0; i--)
-        {
-            var child = container.GetChild(i);
-            if (child.Name != "FolderTitle") child.Destroy();
-        }
         foreach (var (name, v) in viewsDictionary)
             if (name != Conversation) v.container.SetActive(name == folder);
         if (scrollView != null) scrollView.Content = container;
 
+        // The folder's rows are filled again from the mailbox at every showing, in order; rows made for an
+        // earlier, longer list wait hidden at the end. A row that shows what it showed changes nothing, so
+        // coming back to a folder measures and lays out nothing again.
+        if (!rowsOf.TryGetValue(folder, out var rows)) rowsOf[folder] = rows = new List<EmailConversationBlock>();
         int n = 0;
         foreach (var conversation in conversations)
         {
@@ -149,17 +150,16 @@ public sealed class EmailApp : AbstractApp
                 ? conversation.hasInbox
                 : conversation.GetLatestEmail()?.folder == folder;
             if (!listed || makeSummary == null) continue;
-            var summary = makeSummary(container);
-            summary.View.Name = "Mail_" + n++;
+            if (n == rows.Count) rows.Add(NewRow(container));
+            var summary = rows[n];
+            summary.View.Name = RowName(n++);
+            summary.View.SetActive(true);
             summary.Show(conversation);
-            var c = conversation;
-            var button = summary.View.GetComponent<Button>();
-            button?.OnClick.RemoveAllListeners();
-            button?.OnClick.AddListener(() =>
-            {
-                playSfx("pop");
-                OpenConversation(c);
-            });
+        }
+        for (int i = n; i < rows.Count; i++)
+        {
+            rows[i].View.SetActive(false);
+            rows[i].View.Name = "Summary";
         }
         container.Child("FolderTitle")?.Child("EmptyNote")?.SetActive(n == 0);
         if (scrollView != null)
@@ -167,7 +167,7 @@ public sealed class EmailApp : AbstractApp
             scrollView.StopMovement();
             // The rows take their one-line height now, so the remembered position means the same place.
             Stage?.EnsureLayout();
-            foreach (var line in container.GetComponentsInChildren<TextWithEllipsis>()) line.Settle();
+            for (int i = 0; i < n; i++) rows[i].Settle();
             Stage?.EnsureLayout();
             scrollView.VerticalNormalizedPosition = entry.scroll;
         }
@@ -210,15 +210,36 @@ public sealed class EmailApp : AbstractApp
         }
     }
 
+    private static readonly List<string> rowNames = new();
+
+    /// <summary>"Mail_" and the row's place, made once per place.</summary>
+    private static string RowName(int n)
+    {
+        while (rowNames.Count <= n) rowNames.Add("Mail_" + rowNames.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return rowNames[n];
+    }
+
+    /// <summary>A folder row; its tap opens whatever conversation it shows at the time.</summary>
+    private EmailConversationBlock NewRow(View container)
+    {
+        var summary = makeSummary!(container);
+        var button = summary.View.GetComponent<Button>();
+        button?.OnClick.RemoveAllListeners();
+        button?.OnClick.AddListener(() =>
+        {
+            if (summary.Shown == null) return;
+            playSfx("pop");
+            OpenConversation(summary.Shown);
+        });
+        return summary;
+    }
+
     /// <summary>Shows again the folder rows of <paramref name="conversation"/> (its read state changed).</summary>
     private void RefreshRowsOf(EmailConversation conversation)
     {
-        foreach (var (name, v) in viewsDictionary)
-        {
-            if (name == Conversation) continue;
-            foreach (var row in v.container.GetComponentsInChildren<EmailConversationBlock>())
-                if (row.Shown == conversation) row.Show(conversation);
-        }
+        foreach (var rows in rowsOf.Values)
+            foreach (var row in rows)
+                if (row.View.ActiveSelf && row.Shown == conversation) row.Show(conversation);
     }
 
     private void BuildBlock(View container, Email e)

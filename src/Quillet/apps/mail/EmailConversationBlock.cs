@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Quillet.Platform;
+using Quillet.Widgets;
 
 namespace Quillet.Apps.Mail;
 
@@ -29,8 +30,8 @@ public sealed class EmailConversationBlock : Component
         int shown = 0;
         foreach (var e in conversation.emails)
             if (e.folder != StoryWords.Waiting && e.folder != StoryWords.Waiting2) shown++;
-        if (contactText != null) contactText.Text = latest.contact.getLocalizedText() + " (" + shown.ToString(CultureInfo.InvariantCulture) + ")";
-        if (subjectText != null) subjectText.Text = latest.subject.getLocalizedText();
+        Set(contactText, latest.contact.getLocalizedText() + " (" + shown.ToString(CultureInfo.InvariantCulture) + ")");
+        Set(subjectText, latest.subject.getLocalizedText());
         bool unread = conversation.HasUnread;
         if (contactText != null) contactText.Bold = unread;
         if (subjectText != null) subjectText.Bold = unread;
@@ -39,12 +40,26 @@ public sealed class EmailConversationBlock : Component
             if (latest.folder == StoryWords.Inbox) border.Color = borderColorInbox;
             else if (latest.folder is StoryWords.Sent or StoryWords.Drafts) border.Color = borderColorSent;
         }
-        if (dateText != null)
-            dateText.Text = latest.dateTime == DateTime.MinValue ? "" : latest.dateTime.ToString("dd/MM/yyyy", CultureInfo.InvariantCulture);
+        Set(dateText, latest.dateTime == DateTime.MinValue ? "" : latest.dateTime.ToString("dd/MM/yyyy", CultureInfo.InvariantCulture));
         var text = latest.text.getLocalizedText();
         attachmentIcon?.SetActive(conversation.hasAttachment);
         if (conversation.hasAttachment) text = Marker.Replace(text, "");
-        if (contentText != null) contentText.Text = OneLine(text);
+        Set(contentText, OneLine(text));
+    }
+
+    /// <summary>Shortens the row's one-line texts now (see <see cref="TextWithEllipsis.Settle"/>).</summary>
+    public void Settle()
+    {
+        (contactText as TextWithEllipsis)?.Settle();
+        (subjectText as TextWithEllipsis)?.Settle();
+        (contentText as TextWithEllipsis)?.Settle();
+    }
+
+    /// <summary>A row shown again with the same texts measures nothing again.</summary>
+    private static void Set(Label? label, string text)
+    {
+        if (label is TextWithEllipsis line) line.ShowText(text);
+        else if (label != null) label.Text = text;
     }
 
     /// <summary>The start of a body on one line, for the preview (the label ends it with "...").</summary>
