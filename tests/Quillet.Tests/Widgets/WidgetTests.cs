@@ -86,6 +86,22 @@ public class TextEffectTests
         Assert.Equal("short", label.Text);
     }
 
+    [Theory]
+    [InlineData("https://leplateau-forum.example/sujet/topic-regles-du-forum-et-bonnes-manieres", true)]
+    [InlineData("https://a.example/", false)]
+    [InlineData("https://a.example/😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀", true)]
+    public void A_line_too_long_for_its_box_draws_its_start_and_an_ellipsis_inside_and_keeps_its_whole_text(string text, bool cut)
+    {
+        var (_, v) = Box(520, 60);
+        var line = v.AddComponent(new EllipsisLine { FontSize = 34, Text = text });
+        var drawn = line.Geometry.Where(q => q.Visible).ToList();
+        Assert.Equal(text, line.Text);
+        Assert.True(drawn.Max(q => q.Right) <= 520.5f, "drawn past the box");
+        Assert.Equal(cut, drawn[^1].Codepoint == '…');
+        if (cut) Assert.True(drawn.Count > 10);   // as much of the start as fits, not just the mark
+        else Assert.Equal(text.Length, drawn.Count);
+    }
+
     [Fact]
     public void Hearts_stand_over_their_places_and_are_reused()
     {

@@ -49,7 +49,11 @@ public static class BrowserBuilder
         var secure = Glyphs.Padlock(bar, "Secure", Theme.TextOnDark.WithAlpha(0.85f), Rgba.Hex("#3E4B5E"), 30);
         secure.Box(new Vector2(0, 0.5f), new Vector2(30, 38), new Vector2(40, 0), new Vector2(0, 0.5f));
         secure.SetActive(false);
-        var address = Ui.Text(bar, "Address", "", Theme.TextCaption, Theme.TextOnDark, TextAlign.Left, TextVerticalAlign.Middle, wrap: false);
+        // A long address ends with "…" inside the bar instead of being cut off at its edge.
+        var address = bar.CreateChild("Address").AddComponent(new EllipsisLine
+        {
+            FontSize = Theme.TextCaption, Color = Theme.TextOnDark, Align = TextAlign.Left, VerticalAlign = TextVerticalAlign.Middle,
+        });
         address.View.Stretch(92, 0, 36, 0);
         var progress = Ui.Panel(header, "ProgressLine", Theme.Accent);
         progress.SetRect(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), Vector2.Zero, new Vector2(0, 8));
