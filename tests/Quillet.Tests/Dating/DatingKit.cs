@@ -4,6 +4,7 @@ using Quillet.Persistence;
 using Quillet.Platform;
 using Quillet.Scene;
 using Quillet.Shell;
+using Quillet.Widgets;
 
 namespace Quillet.Tests.Dating;
 
@@ -100,7 +101,7 @@ public sealed class DatingKit
             string shows = block.attachment!.View.ActiveSelf ? "picture"
                 : block.linkCard!.ActiveSelf ? "link " + block.link!.website
                 : block.content!.View.ActiveSelf ? block.content.Text : "";
-            list.Add((block.messageRef!.sent, shows, v.GetComponent<TendraBubbleLayout>()!.right, block.sender!.View.ActiveSelf));
+            list.Add((block.messageRef!.sent, shows, v.GetComponent<BubbleLayout>()!.right, block.sender!.View.ActiveSelf));
         }
         return list;
     }

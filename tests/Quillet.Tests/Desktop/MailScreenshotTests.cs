@@ -56,6 +56,14 @@ public sealed class MailScreenshotTests
             tap EmailIcon
             wait 0.3
             expect-hidden OfflineView
+            tap InboxFolder/Mail_1
+            wait 0.3
+            key Escape
+            wait 0.2
+            tap InboxFolder/Mail_3
+            wait 0.3
+            key Escape
+            wait 0.3
             screenshot {shots["inbox"]}
             tap SentTab
             wait 0.2

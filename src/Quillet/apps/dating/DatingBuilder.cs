@@ -299,12 +299,13 @@ public static class DatingBuilder
         Ui.Localize(sendLabel, "tendra-send-picture");
         var date = Ui.Text(row, "Date", "", Theme.TextCaption, colours.ReceivedDate, wrap: false);
 
-        var layout = row.AddComponent(new TendraBubbleLayout
+        var layout = row.AddComponent(new BubbleLayout
         {
+            inset = 30, senderGap = 20, buttonGap = 20, maxPictureWidth = 620,
             bubble = bubble, sender = sender, content = text, date = date, buttonLabel = sendLabel, linkSite = site, linkLabel = linkLabel,
             picture = picture, pictureImage = image, linkCard = card, sendButton = send.View,
         });
-        bubble.AddComponent(new TendraBubbleInnerLayout { row = layout });
+        bubble.AddComponent(new BubbleInnerLayout { row = layout });
         row.AddComponent(new TendraMessageBlock
         {
             sentImage = colours.Sent, receivedImage = colours.Received, draftImage = colours.Draft,

@@ -34,7 +34,7 @@ public sealed class TendraMessageBlock : Component
     public Label? date;
     public Button? sendDraftButton;
     public RectShape? background;
-    public TendraBubbleLayout? layoutGroup;
+    public BubbleLayout? layoutGroup;
     /// <summary>The record shown, the very one of the contact's list.</summary>
     public TendraMessage? messageRef;
     /// <summary>Site name → interface key of its title, for the link card.</summary>
@@ -55,18 +55,7 @@ public sealed class TendraMessageBlock : Component
         content?.View.SetActive(false);
         if (text.StartsWith('['))
         {
-            var identifier = text.Length >= 2 ? text[1..^1] : "";
-            var picture = AttachmentManager.Instance?.GetImageAttachment(identifier);
-            if (attachment != null)
-            {
-                attachment.View.SetActive(true);
-                attachment.Asset = picture?.full;
-            }
-            if (missingPicture != null)
-            {
-                missingPicture.View.SetActive(picture?.full == null);
-                missingPicture.Text = identifier;
-            }
+            AttachmentManager.ShowPicture(text.Length >= 2 ? text[1..^1] : "", attachment, missingPicture);
         }
         else if (text.StartsWith('<'))
         {

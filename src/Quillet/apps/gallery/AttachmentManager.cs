@@ -82,6 +82,26 @@ public sealed class AttachmentManager
         return null;
     }
 
+    /// <summary>
+    /// Shows the picture registered as <paramref name="identifier"/> in a chat bubble's image, or, when there
+    /// is none, its name in the placeholder label; returns the picture's entry (null when missing).
+    /// </summary>
+    public static Quillet.GalleryEntry? ShowPicture(string identifier, Image? image, Label? missing)
+    {
+        var picture = Instance?.GetImageAttachment(identifier);
+        if (image != null)
+        {
+            image.View.SetActive(true);
+            image.Asset = picture?.full;
+        }
+        if (missing != null)
+        {
+            missing.View.SetActive(picture?.full == null);
+            missing.Text = identifier;
+        }
+        return picture;
+    }
+
     /// <summary>The registered song, or null (logged once per identifier).</summary>
     public SongScore? GetAudioAttachment(string identifier)
     {

@@ -4,6 +4,7 @@ using Quillet.Notify;
 using Quillet.Platform;
 using Quillet.Shell;
 using Quillet.Story;
+using Quillet.Widgets;
 
 namespace Quillet.Apps.Messages;
 
@@ -46,18 +47,7 @@ public sealed class MessageBlock : Component
         if (text.StartsWith('['))
         {
             content?.View.SetActive(false);
-            var identifier = text.Length >= 2 ? text[1..^1] : "";
-            picture = AttachmentManager.Instance?.GetImageAttachment(identifier);
-            if (attachment != null)
-            {
-                attachment.View.SetActive(true);
-                attachment.Asset = picture?.full;
-            }
-            if (missingPicture != null)
-            {
-                missingPicture.View.SetActive(picture?.full == null);
-                missingPicture.Text = identifier;
-            }
+            picture = AttachmentManager.ShowPicture(text.Length >= 2 ? text[1..^1] : "", attachment, missingPicture);
         }
         else
         {
