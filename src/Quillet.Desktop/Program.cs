@@ -17,11 +17,14 @@ public static class Program
         catch (UsageException e) { Console.Error.WriteLine(e.Message); return SetupError; }
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
 
-        if (!TryResolve(options, out var paths, out var fonts, out var fallbackSearched, out var script, out var problem, out var code))
+        if (!TryResolve(options, out var paths, out var script, out var problem, out var code))
         {
             Console.Error.WriteLine(problem);
             return code;
         }
+        // The fonts (three files to read and check) are found while the data folder is taken and the log
+        // opened, and while the phone reads its tables; what cannot be found is said before the window shows.
+        var fontSearch = Task.Run(() => FindFonts(options));
 
         // One game per data folder: a second copy would write over the first one's save and log.
         DataFolderLock? folderLock;
@@ -57,10 +60,26 @@ public static class Program
         using var capture = Log.Capture();
         try
         {
-            Log.Info($"Quillet starting: content {paths.ContentRoot}, data {paths.DataDir}, font {fonts.Regular.Path}, fallback font {fonts.Fallback?.Path ?? "none"}");
-            // The game plays without one; the emoji of the messages are then left out of the texts.
-            if (fonts.Fallback == null)
-                Log.Info($"No font for emoji and symbols was found (looked at: {fallbackSearched}): the characters the main font lacks are left out of the texts. Install one (on Debian: apt-get install fonts-symbola) or give one with --font-fallback PATH.");
+            Log.Info($"Quillet starting: content {paths.ContentRoot}, data {paths.DataDir}");
+            // The fonts once found, or why not (said on the error stream, exit 2): asked by the first phone
+            // when it makes its stage, and by the start before the window shows.
+            string? fontProblem = null;
+            FontSet? foundFonts = null;
+            FontSet Fonts()
+            {
+                lock (fontSearch)
+                {
+                    if (foundFonts != null || fontProblem != null) return foundFonts ?? throw new FontsMissingException(fontProblem!);
+                    var (fonts, fallbackSearched, why) = fontSearch.GetAwaiter().GetResult();
+                    if (fonts == null) { fontProblem = why ?? "No font was found."; throw new FontsMissingException(fontProblem); }
+                    foundFonts = fonts;
+                    Log.Info($"Fonts: {fonts.Regular.Path}, fallback font {fonts.Fallback?.Path ?? "none"}");
+                    // The game plays without one; the emoji of the messages are then left out of the texts.
+                    if (fonts.Fallback == null)
+                        Log.Info($"No font for emoji and symbols was found (looked at: {fallbackSearched}): the characters the main font lacks are left out of the texts. Install one (on Debian: apt-get install fonts-symbola) or give one with --font-fallback PATH.");
+                    return fonts;
+                }
+            }
             var host = new DesktopHost(paths.DataDir);
             var earlyPictures = new EarlyPictures();
             QuilletGame MakeGame(IAudioOutput audio, Action<ImageAsset>? picturesNeededSoon = null) => new(new GameOptions
@@ -68,7 +87,7 @@ public static class Program
                 Paths = paths,
                 Host = host,
                 Audio = audio,
-                Fonts = fonts,
+                FontsWhenReady = Fonts,
                 ClockStart = options.Clock,
                 Seed = options.Seed,
                 DevTools = options.Dev,
@@ -79,6 +98,7 @@ public static class Program
 
             if (options.Headless)
             {
+                Fonts();
                 var target = new HeadlessTarget(host, () => MakeGame(new SilentAudioOutput()));
                 using var runner = new ScriptRunner(script!, target, log: capture);
                 return runner.RunToEnd();
@@ -96,8 +116,15 @@ public static class Program
             var firstGame = Task.Run(() => QuilletWindow.Prepare(MakeGame(firstAudio, earlyPictures.Announce)));
             using var window = new QuilletWindow(options.Width, options.Height, host, a => MakeGame(a, earlyPictures.Announce), makeRunner, firstGame, firstAudio, earlyPictures);
             window.FrameTimesPath = options.FrameTimesPath;
+            // The window is not shown yet: a missing font is said without one flashing up.
+            Fonts();
             window.Run();
             return window.ExitCode;
+        }
+        catch (FontsMissingException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return SetupError;
         }
         catch (Exception e) when (IsNoDisplay(e))
         {
@@ -131,10 +158,10 @@ public static class Program
         e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException || e.GetType().Name is "NoSuitableGraphicsDeviceException"
         || (e is InvalidOperationException && e.Message.Contains("SDL", StringComparison.Ordinal));
 
-    /// <summary>Finds content, font, data folder and script; false with one readable sentence when something is missing.</summary>
-    internal static bool TryResolve(CommandLine o, out GamePaths paths, out FontSet fonts, out string fallbackSearched, out Script? script, out string problem, out int exitCode)
+    /// <summary>Finds content, data folder and script and checks a font given by path; false with one readable sentence when something is missing.</summary>
+    internal static bool TryResolve(CommandLine o, out GamePaths paths, out Script? script, out string problem, out int exitCode)
     {
-        paths = null!; fonts = null!; script = null; problem = ""; exitCode = SetupError; fallbackSearched = "";
+        paths = null!; script = null; problem = ""; exitCode = SetupError;
 
         string? content;
         if (o.ContentDir != null)
@@ -174,34 +201,6 @@ public static class Program
                 return false;
             }
         }
-        FontFace? fallback = null;
-        if (o.FallbackFontPath != null)
-        {
-            var full = Path.GetFullPath(o.FallbackFontPath);
-            fallback = FontSet.LocateFallback(full, out var refused);
-            fallbackSearched = refused;
-            if (fallback == null)
-            {
-                problem = File.Exists(full)
-                    ? $"The font {refused} given with --font-fallback cannot draw the story's emoji; give a TrueType font with outlines for them (on Debian: fonts-symbola)."
-                    : $"The font file {full} given with --font-fallback does not exist.";
-                return false;
-            }
-        }
-        else
-        {
-            fallback = FontSet.LocateFallback(null, out fallbackSearched);
-        }
-        var found = FontSet.Locate(o.FontPath, out var searched, fallback);
-        if (found == null)
-        {
-            problem = o.FontPath != null
-                ? $"The font {Path.GetFullPath(o.FontPath)} given with --font could not be read as a TrueType font (looked at: {searched})."
-                : $"No sans-serif TrueType font was found: looked for {searched}; install one (on Debian: apt-get install fonts-dejavu-core) or give one with --font PATH.";
-            return false;
-        }
-        fonts = found;
-
         var data = o.DataDir != null ? Path.GetFullPath(o.DataDir) : DesktopHost.DefaultDataDir();
         try { Directory.CreateDirectory(data); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -226,7 +225,41 @@ public static class Program
         }
         return true;
     }
+
+    /// <summary>
+    /// The main font (the given one or the system's), its bold and the emoji fallback; null fonts with one
+    /// readable sentence when they cannot be had. Where the fallback was looked for, for the log.
+    /// </summary>
+    internal static (FontSet? Fonts, string FallbackSearched, string? Problem) FindFonts(CommandLine o)
+    {
+        string fallbackSearched = "";
+        FontFace? fallback = null;
+        if (o.FallbackFontPath != null)
+        {
+            var full = Path.GetFullPath(o.FallbackFontPath);
+            fallback = FontSet.LocateFallback(full, out var refused);
+            fallbackSearched = refused;
+            if (fallback == null)
+                return (null, refused, File.Exists(full)
+                    ? $"The font {refused} given with --font-fallback cannot draw the story's emoji; give a TrueType font with outlines for them (on Debian: fonts-symbola)."
+                    : $"The font file {full} given with --font-fallback does not exist.");
+        }
+        else
+        {
+            fallback = FontSet.LocateFallback(null, out fallbackSearched);
+        }
+        var found = FontSet.Locate(o.FontPath, out var searched, fallback);
+        if (found == null)
+            return (null, fallbackSearched, o.FontPath != null
+                ? $"The font {Path.GetFullPath(o.FontPath)} given with --font could not be read as a TrueType font (looked at: {searched})."
+                : $"No sans-serif TrueType font was found: looked for {searched}; install one (on Debian: apt-get install fonts-dejavu-core) or give one with --font PATH.");
+        return (found, fallbackSearched, null);
+
+    }
 }
+
+/// <summary>The fonts could not be found or read: the sentence saying so, for the error stream.</summary>
+internal sealed class FontsMissingException(string message) : Exception(message);
 
 /// <summary>The game without a window: the driver steps its frames.</summary>
 internal sealed class HeadlessTarget : IScriptTarget

@@ -10,6 +10,11 @@ public sealed class GameOptions
     public IHost Host { get; init; } = new HeadlessHost();
     public IAudioOutput Audio { get; init; } = new SilentAudioOutput();
     public FontSet? Fonts { get; init; }
+    /// <summary>
+    /// Fonts still being found and read (the window's start): the phone reads its settings, tables and save
+    /// first and waits for them only when it makes its stage. Used when <see cref="Fonts"/> is null.
+    /// </summary>
+    public Func<FontSet>? FontsWhenReady { get; init; }
     /// <summary>The wall clock at start; null uses the machine's clock.</summary>
     public DateTime? ClockStart { get; init; }
     /// <summary>Seed of the game's randomness (random delays); null picks one.</summary>

@@ -52,15 +52,12 @@ public sealed class QuilletGame
         Options = options;
         Clock = new GameClock(options.ClockStart);
         Random = options.Seed is { } seed ? new Random(seed) : new Random();
-        Stage = new Stage(options.Fonts);
-        Stage.Resize(options.ScreenSize);
         Images = new ImageLibrary(options.Paths.Content("pictures"));
         Config = PhoneConfig.Load(options.Paths);
 
         // Phase 1: services register their instances, screens are created.
         Save = options.SaveStore ?? new FileSaveStore(options.Paths);
         Preferences = options.Preferences ?? new FilePreferences(options.Paths.Data(FilePreferences.FileName));
-        Stage.TextScale = TextSizes.ScaleOf(TextSizes.Read(Preferences));
         Tables = new CSVImportManager(options.Paths, () => Clock.Now);
         CSVImportManager.instance = Tables;
         Localization = new LocalizationManager(Preferences, new FixedSystemLanguage(options.Host.SystemLanguage), Tables);
@@ -68,6 +65,10 @@ public sealed class QuilletGame
         Sounds = new SoundManager(SoundTable.Load(options.Paths), options.Audio, Save);
         Achievements = new AchievementManager(options.GameService
             ?? new LocalProfileGameService(options.Paths.Data(LocalProfileGameService.FileName), Environment.UserName, () => Clock.Now), Preferences);
+        // The stage comes after the services that need no fonts: a window's fonts may still be being read.
+        Stage = new Stage(options.Fonts ?? options.FontsWhenReady?.Invoke());
+        Stage.Resize(options.ScreenSize);
+        Stage.TextScale = TextSizes.ScaleOf(TextSizes.Read(Preferences));
         StoryAchievements = new StoryAchievements(Save, Achievements);
         Notifications = new NotificationManager(Stage, Save);
         // The downloads registry is restored before any screen asks whether something was downloaded.

@@ -75,6 +75,21 @@ public sealed class StartupTests
     }
 
     [WindowFact]
+    public void A_font_that_cannot_be_had_is_said_in_one_sentence_before_the_window_shows_and_exit_2()
+    {
+        // The fonts are looked for while the window is made (not shown yet): the sentence is the same as without one.
+        var tmp = GameProcess.TempDir();
+        var script = GameProcess.WriteScript(tmp, "s.txt", "wait 0.1\n");
+        var run = GameProcess.Run(["--script", script, "--data-dir", Path.Combine(tmp, "d"), "--font-fallback", "/nonexistent/symbols.ttf"], window: true);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("font file /nonexistent/symbols.ttf given with --font-fallback does not exist", run.Errors);
+        Assert.DoesNotContain("   at ", run.Errors);
+        Assert.Single(run.Errors.Trim().Split('\n'));
+        Assert.DoesNotContain("First frame on screen", File.ReadAllText(Path.Combine(tmp, "d", "quillet.log")));
+    }
+
+    [WindowFact]
     public void A_window_run_writes_the_own_time_of_its_frames_with_the_script_line_each_ran()
     {
         var tmp = GameProcess.TempDir();
