@@ -48,6 +48,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
     public string? FrameTimesPath { get => frameTimesPath; set { frameTimesPath = value; FrameTimes = value == null ? null : new FrameTimeLog(); } }
     private string? frameTimesPath;
     private int frameScriptLine;
+    private bool framePresented;
 
     private readonly Task<PreparedPhone>? firstGame;
     private readonly LateAudioOutput? firstGameAudio;
@@ -199,8 +200,9 @@ public sealed class QuilletWindow : Game, IScriptTarget
             if (ms > 16) Log.Info(FormattableString.Invariant($"Frame {FramesUpdated - 1} took {ms:F1} ms of the game's own time"));
             totalWork += frameWork;
         }
-        // The first frame's time includes the start-up (the phone's first layout, the first textures).
-        if (FramesUpdated > 0) FrameTimes?.Add(FramesUpdated - 1, System.Diagnostics.Stopwatch.GetElapsedTime(0, frameWork).TotalMilliseconds, frameScriptLine);
+        // The frames up to the first drawn one include the start-up (the phone's first layout, the first textures).
+        if (FramesUpdated > 0) FrameTimes?.Add(FramesUpdated - 1, System.Diagnostics.Stopwatch.GetElapsedTime(0, frameWork).TotalMilliseconds, frameScriptLine, framePresented);
+        framePresented = false;
         frameWork = 0;
         // Paced from the frame after the first, even if that one could not be shown.
         if (FramesUpdated >= 2) IsFixedTimeStep = true;
@@ -328,6 +330,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
     protected override void EndDraw()
     {
         base.EndDraw();
+        framePresented = true;
         if (FramesPresented++ == 0)
         {
             IsFixedTimeStep = true;

@@ -99,7 +99,7 @@ public static partial class WindowBench
     private static IEnumerable<Scenario> Scenarios()
     {
         // The slowest frames are the game's own time (update, draw list, drawing; not the presenting), per
-        // phase of the script; the first frame (the start-up) is in none of them.
+        // phase of the script; the start-up's frames (up to the first drawn) are in none of them.
         yield return new("startup", "start, a tenth of a second, quit", "wait 0.1\n", 6, ["wall", "first", "memory"],
             Phases: [new("after the first frame", 1, 1)]);
         // A first start: the title card is what the player sees first.
@@ -178,8 +178,10 @@ public static partial class WindowBench
         var slowest = new Dictionary<string, (double, int)>();
         if (File.Exists(frameTimes))
         {
-            // Frame 0 is the start-up's (the first layout and textures): in no phase.
-            var timed = ReadFrameTimes(frameTimes).Where(f => f.frame > 0).ToList();
+            // The frames up to the first drawn one are the start-up's (the first layout and textures): in no phase.
+            var all = ReadFrameTimes(frameTimes);
+            int firstDrawn = all.FindIndex(f => f.drawn);
+            var timed = all.Skip(firstDrawn + 1).ToList();
             foreach (var p in phases ?? [])
             {
                 var inPhase = timed.Where(f => f.line >= p.From && f.line <= p.To).ToList();
@@ -199,15 +201,16 @@ public static partial class WindowBench
         };
     }
 
-    /// <summary>The game's --frame-times file: frame, milliseconds, script line, tab-separated under a header.</summary>
-    private static List<(long frame, double ms, int line)> ReadFrameTimes(string path)
+    /// <summary>The game's --frame-times file: frame, milliseconds, script line, drawn (0/1), tab-separated under a header.</summary>
+    private static List<(long frame, double ms, int line, bool drawn)> ReadFrameTimes(string path)
     {
-        var result = new List<(long, double, int)>();
+        var result = new List<(long, double, int, bool)>();
         foreach (var row in File.ReadLines(path).Skip(1))
         {
             var cells = row.Split('\t');
-            if (cells.Length == 3)
-                result.Add((long.Parse(cells[0], CultureInfo.InvariantCulture), double.Parse(cells[1], CultureInfo.InvariantCulture), int.Parse(cells[2], CultureInfo.InvariantCulture)));
+            if (cells.Length == 4)
+                result.Add((long.Parse(cells[0], CultureInfo.InvariantCulture), double.Parse(cells[1], CultureInfo.InvariantCulture),
+                    int.Parse(cells[2], CultureInfo.InvariantCulture), cells[3] == "1"));
         }
         return result;
     }

@@ -58,14 +58,14 @@ public sealed class StartupTests
     public void The_frame_times_are_written_one_line_a_frame_and_a_folder_that_cannot_be_written_is_logged()
     {
         var times = new FrameTimeLog();
-        times.Add(0, 54.25, 0);
-        times.Add(1, 0.5, 1);
-        times.Add(2, 17.125, 3);
+        times.Add(0, 54.25, 0, drawn: false);
+        times.Add(1, 0.5, 1, drawn: true);
+        times.Add(2, 17.125, 3, drawn: false);
         var dir = Path.Combine(Path.GetTempPath(), "quillet-tests", Guid.NewGuid().ToString("N"));
         var path = Path.Combine(dir, "out", "frames.tsv");
 
         Assert.True(times.WriteTo(path));
-        Assert.Equal(["frame\tms\tscript_line", "0\t54.250\t0", "1\t0.500\t1", "2\t17.125\t3"], File.ReadAllLines(path));
+        Assert.Equal(["frame\tms\tscript_line\tdrawn", "0\t54.250\t0\t0", "1\t0.500\t1\t1", "2\t17.125\t3\t0"], File.ReadAllLines(path));
 
         // A file where the folder should be: nothing thrown, one error naming the path.
         File.WriteAllText(Path.Combine(dir, "blocked"), "");
@@ -109,5 +109,11 @@ public sealed class StartupTests
         var lines = rows.Select(r => int.Parse(r[2], CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(lines.OrderBy(l => l), lines);
         Assert.Equal([1, 2, 3], lines.Distinct());
+        // The first frame is drawn; a still home screen is not drawn again until the tap changes it.
+        var drawn = rows.Select(r => r[3] == "1").ToList();
+        int first = drawn.IndexOf(true);
+        Assert.InRange(first, 0, 2);
+        Assert.Contains(false, drawn.Skip(first + 1).Take(8));
+        Assert.Contains(true, drawn.Where((_, i) => lines[i] >= 2));
     }
 }
