@@ -93,6 +93,7 @@ public static class Program
                 DevTools = options.Dev,
                 Splash = options.Splash,
                 PictureNeededSoon = picturesNeededSoon,
+                ReadTablesAhead = true,
                 ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
             });
 

@@ -34,6 +34,8 @@ public sealed class GameOptions
     /// phone is still being made: the window starts decoding them then, so the first frame does not wait.
     /// </summary>
     public Action<ImageAsset>? PictureNeededSoon { get; init; }
+    /// <summary>The story tables are read on a worker while the screens are built (the window's start); off, each is read when first asked for.</summary>
+    public bool ReadTablesAhead { get; init; }
     /// <summary>Window size in pixels at start.</summary>
     public System.Numerics.Vector2 ScreenSize { get; init; } = new(540, 960);
 }

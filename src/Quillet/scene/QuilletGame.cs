@@ -52,14 +52,16 @@ public sealed class QuilletGame
         Options = options;
         Clock = new GameClock(options.ClockStart);
         Random = options.Seed is { } seed ? new Random(seed) : new Random();
+        // Phase 1: services register their instances, screens are created. The tables first: they may be
+        // read on a worker while the rest is made.
+        Tables = new CSVImportManager(options.Paths, () => Clock.Now);
+        CSVImportManager.instance = Tables;
+        if (options.ReadTablesAhead) Tables.ReadAhead();
         Images = new ImageLibrary(options.Paths.Content("pictures"));
         Config = PhoneConfig.Load(options.Paths);
 
-        // Phase 1: services register their instances, screens are created.
         Save = options.SaveStore ?? new FileSaveStore(options.Paths);
         Preferences = options.Preferences ?? new FilePreferences(options.Paths.Data(FilePreferences.FileName));
-        Tables = new CSVImportManager(options.Paths, () => Clock.Now);
-        CSVImportManager.instance = Tables;
         Localization = new LocalizationManager(Preferences, new FixedSystemLanguage(options.Host.SystemLanguage), Tables);
         LocalizationManager.instance = Localization;
         Sounds = new SoundManager(SoundTable.Load(options.Paths), options.Audio, Save);

@@ -61,14 +61,17 @@ public sealed partial class CSVImportManager
     /// <summary>The contacts with their messages, in the order of each contact's first line. Read once; shared by two apps.</summary>
     public List<Contact> ParseMessages()
     {
-        if (!storyTablesRead.Contains(messagesFile))
+        lock (gate)
         {
-            contactsByName = new Dictionary<string, Contact>(StringComparer.Ordinal);
-            foreach (var c in contactsData) contactsByName.TryAdd(c.identifier, c);
-            ImportOnce(messagesFile, ReadLineMessages);
-            contactsByName = null;
+            if (!storyTablesRead.Contains(messagesFile))
+            {
+                contactsByName = new Dictionary<string, Contact>(StringComparer.Ordinal);
+                foreach (var c in contactsData) contactsByName.TryAdd(c.identifier, c);
+                ImportOnce(messagesFile, ReadLineMessages);
+                contactsByName = null;
+            }
+            return contactsData;
         }
-        return contactsData;
     }
 
     private void ReadLineMessages(int lineIndex, List<string> cells)
@@ -94,8 +97,11 @@ public sealed partial class CSVImportManager
 
     public List<CalendarEntry> ParseCalendar()
     {
-        ImportOnce(calendarFile, ReadLineCalendar);
-        return calendarData;
+        lock (gate)
+        {
+            ImportOnce(calendarFile, ReadLineCalendar);
+            return calendarData;
+        }
     }
 
     /// <summary>No line is skipped: a blank date or time gives the real current date and time.</summary>
@@ -109,8 +115,11 @@ public sealed partial class CSVImportManager
 
     public List<WeatherEntry> ParseWeather()
     {
-        ImportOnce(weatherFile, ReadLineWeather);
-        return weatherData;
+        lock (gate)
+        {
+            ImportOnce(weatherFile, ReadLineWeather);
+            return weatherData;
+        }
     }
 
     private void ReadLineWeather(int lineIndex, List<string> cells)
@@ -124,8 +133,11 @@ public sealed partial class CSVImportManager
     /// <summary>The gallery in table order; the gallery sorts it.</summary>
     public List<GalleryEntry> ParseGallery()
     {
-        ImportOnce(galleryFile, ReadLineGallery);
-        return galleryData;
+        lock (gate)
+        {
+            ImportOnce(galleryFile, ReadLineGallery);
+            return galleryData;
+        }
     }
 
     /// <summary>Column 3 "1" (exactly) marks a picture that arrives as an attachment.</summary>
@@ -141,8 +153,11 @@ public sealed partial class CSVImportManager
     /// <summary>The dating profiles; the first two get the conversations of the two dating-messages tables.</summary>
     public List<TendraProfile> ParseTendraProfiles()
     {
-        ImportOnce(tendraProfilesFile, ReadLineTendraProfiles);
-        return tendraProfilesData;
+        lock (gate)
+        {
+            ImportOnce(tendraProfilesFile, ReadLineTendraProfiles);
+            return tendraProfilesData;
+        }
     }
 
     private void ReadLineTendraProfiles(int lineIndex, List<string> cells)
@@ -161,16 +176,19 @@ public sealed partial class CSVImportManager
     /// </summary>
     public List<TendraContact> ParseTendraMessages(int profile)
     {
-        if (profile > 1 || profile < 0) return new List<TendraContact>();
-        tendraContactsDataBuffer.Clear();
-        if (profile >= tendraMessagesFiles.Length)
+        lock (gate)
         {
-            Platform.Log.Error($"No dating-messages table is set for dating profile {profile}; it has no conversations.");
-            return new List<TendraContact>();
+            if (profile > 1 || profile < 0) return new List<TendraContact>();
+            tendraContactsDataBuffer.Clear();
+            if (profile >= tendraMessagesFiles.Length)
+            {
+                Platform.Log.Error($"No dating-messages table is set for dating profile {profile}; it has no conversations.");
+                return new List<TendraContact>();
+            }
+            var fileName = tendraMessagesFiles[profile];
+            if (!ImportTable(fileName, ReadLineTendraMessages)) faultyTables.Add(fileName);
+            return new List<TendraContact>(tendraContactsDataBuffer);
         }
-        var fileName = tendraMessagesFiles[profile];
-        if (!ImportTable(fileName, ReadLineTendraMessages)) faultyTables.Add(fileName);
-        return new List<TendraContact>(tendraContactsDataBuffer);
     }
 
     /// <summary>The status is taken as written: "Draft" is neither draft, sent nor received.</summary>
@@ -197,8 +215,11 @@ public sealed partial class CSVImportManager
     /// <summary>The answers a dating partner gives to the pictures the player sends.</summary>
     public List<AttachmentAnswer> ParseBertilAnswers()
     {
-        ImportOnce(bertilAnswersFile, ReadLineBertilAnswers);
-        return bertilAnswersData;
+        lock (gate)
+        {
+            ImportOnce(bertilAnswersFile, ReadLineBertilAnswers);
+            return bertilAnswersData;
+        }
     }
 
     private void ReadLineBertilAnswers(int lineIndex, List<string> cells)
@@ -213,8 +234,11 @@ public sealed partial class CSVImportManager
     /// <summary>The diary pages. A date that is not day/month/year stops the table at that line.</summary>
     public List<DiaryEntry> ParseDiary()
     {
-        ImportOnce(diaryFile, ReadLineDiary);
-        return diaryData;
+        lock (gate)
+        {
+            ImportOnce(diaryFile, ReadLineDiary);
+            return diaryData;
+        }
     }
 
     private void ReadLineDiary(int lineIndex, List<string> cells)
@@ -235,14 +259,17 @@ public sealed partial class CSVImportManager
     /// </summary>
     public List<EmailConversation> ParseEmail()
     {
-        if (!storyTablesRead.Contains(emailFile))
+        lock (gate)
         {
-            conversationsBySubject = new Dictionary<string, EmailConversation>(StringComparer.Ordinal);
-            foreach (var c in emailData) conversationsBySubject.TryAdd(c.subject.getInvariantText(), c);
-            ImportOnce(emailFile, ReadLineEmail);
-            conversationsBySubject = null;
+            if (!storyTablesRead.Contains(emailFile))
+            {
+                conversationsBySubject = new Dictionary<string, EmailConversation>(StringComparer.Ordinal);
+                foreach (var c in emailData) conversationsBySubject.TryAdd(c.subject.getInvariantText(), c);
+                ImportOnce(emailFile, ReadLineEmail);
+                conversationsBySubject = null;
+            }
+            return emailData;
         }
-        return emailData;
     }
 
     private void ReadLineEmail(int lineIndex, List<string> cells)
@@ -271,8 +298,11 @@ public sealed partial class CSVImportManager
     /// <summary>The forum topics, unread.</summary>
     public List<ForumTopic> ParseForumTopics()
     {
-        ImportOnce(forumTopicsFile, ReadLineForumTopics);
-        return forumTopicsData;
+        lock (gate)
+        {
+            ImportOnce(forumTopicsFile, ReadLineForumTopics);
+            return forumTopicsData;
+        }
     }
 
     private void ReadLineForumTopics(int lineIndex, List<string> cells)
@@ -286,8 +316,11 @@ public sealed partial class CSVImportManager
 
     public List<ForumPost> ParseForumPosts()
     {
-        ImportOnce(forumPostsFile, ReadLineForumPosts);
-        return forumPostsData;
+        lock (gate)
+        {
+            ImportOnce(forumPostsFile, ReadLineForumPosts);
+            return forumPostsData;
+        }
     }
 
     private void ReadLineForumPosts(int lineIndex, List<string> cells)
@@ -306,8 +339,11 @@ public sealed partial class CSVImportManager
     /// <summary>The backers named in the credits. This table has no header: its first line is a backer too.</summary>
     public List<string> ParseUluleBackers()
     {
-        ImportOnce(ululeBackersFile, ReadLineUluleBackers);
-        return ululeBackersData;
+        lock (gate)
+        {
+            ImportOnce(ululeBackersFile, ReadLineUluleBackers);
+            return ululeBackersData;
+        }
     }
 
     private void ReadLineUluleBackers(int lineIndex, List<string> cells)

@@ -56,6 +56,8 @@ public sealed partial class CSVImportManager
     public Dictionary<string, Dictionary<string, string>> interfaceData = new(StringComparer.Ordinal);
 
     private readonly ITableSource source;
+    /// <summary>Held while a table is read: <see cref="ReadAhead"/> may read them on a worker meanwhile.</summary>
+    private readonly object gate = new();
     private bool interfaceRead;
     private bool interfaceOk;
 
@@ -71,6 +73,24 @@ public sealed partial class CSVImportManager
 
     public CSVImportManager(GamePaths paths, Func<DateTime>? realNow = null)
         : this(new ContentTableSource(paths), realNow) { }
+
+    /// <summary>
+    /// Reads every table on a worker, in the order a starting phone asks for them, while the phone builds its
+    /// screens: a screen that asks for a table then gets it read, or waits for the one being read. Faults are
+    /// logged as when the screen reads the table itself.
+    /// </summary>
+    public Task ReadAhead() => Task.Run(() =>
+    {
+        try
+        {
+            ParseUluleBackers(); ParseInterface(); ParseMessages(); ParseEmail(); ParseBertilAnswers(); ParseTendraProfiles();
+            ParseGallery(); ParseForumTopics(); ParseForumPosts(); ParseCalendar(); ParseWeather(); ParseDiary();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Reading the tables ahead stopped: {e.Message}");
+        }
+    });
 
     /// <summary>
     /// The text of a table file. A table that does not exist is logged with where it was looked for and
@@ -191,17 +211,20 @@ public sealed partial class CSVImportManager
     /// </summary>
     public Dictionary<string, Dictionary<string, string>>? ParseInterface()
     {
-        if (!interfaceRead)
+        lock (gate)
         {
-            interfaceRead = true;
-            foreach (var code in LocalizationManager.supportedLanguages)
-                interfaceData.Add(code, new Dictionary<string, string>(StringComparer.Ordinal));
-            interfaceKeyLines.Clear();
-            interfaceWidth = -1;
-            bool whole = ImportTable(interfaceFile, ReadLineInterface);
-            interfaceOk = whole || interfaceKeyLines.Count > 0;
+            if (!interfaceRead)
+            {
+                interfaceRead = true;
+                foreach (var code in LocalizationManager.supportedLanguages)
+                    interfaceData.Add(code, new Dictionary<string, string>(StringComparer.Ordinal));
+                interfaceKeyLines.Clear();
+                interfaceWidth = -1;
+                bool whole = ImportTable(interfaceFile, ReadLineInterface);
+                interfaceOk = whole || interfaceKeyLines.Count > 0;
+            }
+            return interfaceOk ? interfaceData : null;
         }
-        return interfaceOk ? interfaceData : null;
     }
 
     private readonly Dictionary<string, int> interfaceKeyLines = new(StringComparer.Ordinal);

@@ -55,6 +55,33 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void Tables_read_ahead_while_the_phone_is_built_are_the_tables_read_on_demand()
+    {
+        static QuilletGame Phone(bool ahead) => new(new GameOptions
+        {
+            Paths = new GamePaths(TestGame.ContentRoot, Path.Combine(Path.GetTempPath(), "quillet-tests", Guid.NewGuid().ToString("N"))),
+            ClockStart = new DateTime(2026, 12, 23, 10, 0, 0),
+            Seed = 1,
+            SaveStore = new MemorySaveStore(),
+            Preferences = new MemoryPreferences(),
+            ReadTablesAhead = ahead,
+        });
+        static string Shape(Quillet.Story.CSVImportManager t) => string.Join(" ",
+            t.ParseMessages().Count, t.ParseMessages().Sum(c => c.messages.Count), t.ParseEmail().Count, t.ParseGallery().Count,
+            t.ParseTendraProfiles().Count, t.ParseBertilAnswers().Count, t.ParseForumTopics().Count, t.ParseForumPosts().Count,
+            t.ParseCalendar().Count, t.ParseWeather().Count, t.ParseDiary().Count, t.ParseUluleBackers().Count, t.ParseInterface()!.Sum(l => l.Value.Count));
+
+        using var log = Log.Capture();
+        var ahead = Phone(ahead: true);
+        var onDemand = Phone(ahead: false);
+
+        Assert.Equal(Shape(onDemand.Tables), Shape(ahead.Tables));
+        Assert.Empty(log.Messages(LogLevel.Error));
+        // The screens that show a table have all of it: the first conversation lists every one of its messages.
+        Assert.Equal(ahead.Tables.ParseMessages()[0].messages.Count, onDemand.Tables.ParseMessages()[0].messages.Count);
+    }
+
+    [Fact]
     public void The_frame_times_are_written_one_line_a_frame_and_a_folder_that_cannot_be_written_is_logged()
     {
         var times = new FrameTimeLog();
