@@ -8,6 +8,7 @@ using Xunit;
 namespace Quillet.Tests.Desktop;
 
 /// <summary>What the window's start-up relies on: the first screen's pictures told early, every frame's own time kept.</summary>
+[Collection("Phone")]
 public sealed class StartupTests
 {
     private static (QuilletGame game, List<ImageAsset> announced) Build(bool splash)
@@ -100,7 +101,12 @@ public sealed class StartupTests
         Assert.False(times.WriteTo(Path.Combine(dir, "blocked", "frames.tsv")));
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("frame times") && m.Contains("blocked"));
     }
+}
 
+/// <summary>The window's start-up seen from outside: what it says when fonts are missing, the frame times it writes.</summary>
+[Collection("Window")]
+public sealed class StartupWindowTests
+{
     [WindowFact]
     public void A_font_that_cannot_be_had_is_said_in_one_sentence_before_the_window_shows_and_exit_2()
     {
