@@ -115,7 +115,9 @@ public static class Program
             // graphics device start.
             var firstAudio = new LateAudioOutput();
             var firstGame = Task.Run(() => QuilletWindow.Prepare(MakeGame(firstAudio, earlyPictures.Announce)));
-            using var window = new QuilletWindow(options.Width, options.Height, host, a => MakeGame(a, earlyPictures.Announce), makeRunner, firstGame, firstAudio, earlyPictures);
+            // Not disposed: the process ends when the window closes, and the system takes the window and its
+            // graphics device back at once, where tearing them down cost 13-18 ms at every quit.
+            var window = new QuilletWindow(options.Width, options.Height, host, a => MakeGame(a, earlyPictures.Announce), makeRunner, firstGame, firstAudio, earlyPictures);
             window.FrameTimesPath = options.FrameTimesPath;
             // The window is not shown yet: a missing font is said without one flashing up.
             Fonts();
