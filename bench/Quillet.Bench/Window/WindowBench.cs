@@ -119,16 +119,26 @@ public static partial class WindowBench
         }
         yield return new("scroll", "the credits scrolled back and forth for 10 s", scroll.ToString(), 660, ["cpu"],
             Phases: [new("opening the credits", 1, 5), new("scrolling", 6, 605)]);
+        // Every screen opened once, each a phase of its own: the tap that opens it and the half second after.
         var visit = new StringBuilder("wait 0.3\n");
+        var screens = new List<Phase> { new("home", 1, 1) };
+        int line = 1;
+        void Open(string name, params string[] taps)
+        {
+            foreach (var t in taps[..^1]) { visit.Append(CultureInfo.InvariantCulture, $"tap {t}\nwait 0.3\n"); line += 2; }
+            visit.Append(CultureInfo.InvariantCulture, $"tap {taps[^1]}\nwait 0.5\ntap HomeButton\nwait 0.3\n");
+            screens.Add(new($"opening {name}", line + 1, line + 2));
+            line += 4;
+        }
         foreach (var icon in new[] { "MessageslistIcon", "ContactsIcon", "EmailIcon", "DatingIcon", "BrowserIcon", "GalleryIcon",
                      "MusicplayerIcon", "CalendarIcon", "UtilitiesfolderIcon", "SettingsIcon" })
-            visit.Append(CultureInfo.InvariantCulture, $"tap {icon}\nwait 0.5\ntap HomeButton\nwait 0.3\n");
-        visit.Append("tap UtilitiesfolderIcon\nwait 0.3\ntap CalculatorIcon\nwait 0.5\ntap HomeButton\nwait 0.3\n");
-        visit.Append("tap UtilitiesfolderIcon\nwait 0.3\ntap WeatherIcon\nwait 0.5\ntap HomeButton\nwait 0.3\n");
+            Open(icon.Replace("Icon", "", StringComparison.Ordinal), icon);
+        Open("Calculator", "UtilitiesfolderIcon", "CalculatorIcon");
+        Open("Weather", "UtilitiesfolderIcon", "WeatherIcon");
         foreach (var entry in new[] { "SoundsettingsEntry", "LanguagesettingsEntry", "NetworksettingsEntry", "GameservicesEntry", "CreditsEntry" })
-            visit.Append(CultureInfo.InvariantCulture, $"tap SettingsIcon\nwait 0.3\ntap {entry}\nwait 0.5\ntap HomeButton\nwait 0.3\n");
-        yield return new("visit", "every screen opened once", visit.ToString(), 600, ["memory"],
-            Phases: [new("home", 1, 1), new("opening every screen", 2, visit.ToString().Count(c => c == '\n'))]);
+            Open(entry.Replace("Entry", "", StringComparison.Ordinal), "SettingsIcon", entry);
+        screens.Add(new("opening every screen", 2, line));
+        yield return new("visit", "every screen opened once", visit.ToString(), 600, ["memory"], Phases: [.. screens]);
     }
 
     /// <summary>Publishes a window as players would get it; the path of its program.</summary>
