@@ -125,6 +125,10 @@ internal sealed class InputMapper
         XKeys.Right => Key.Right,
         XKeys.Up => Key.Up,
         XKeys.Down => Key.Down,
+        XKeys.PageUp => Key.PageUp,
+        XKeys.PageDown => Key.PageDown,
+        XKeys.Home => Key.Home,
+        XKeys.End => Key.End,
         _ => Key.Other,
     };
 }

@@ -11,6 +11,8 @@ public enum Key
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
     NumPad0, NumPad1, NumPad2, NumPad3, NumPad4, NumPad5, NumPad6, NumPad7, NumPad8, NumPad9,
     Left, Right, Up, Down,
+    /// <summary>The keys that move a list by a page or to its ends.</summary>
+    PageUp, PageDown, Home, End,
     /// <summary>The arithmetic keys (the numeric pad's, or the main row's with or without shift).</summary>
     Add, Subtract, Multiply, Divide, Equals,
     Other,

@@ -99,13 +99,30 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnEndDrag(PointerEvent e) => dragging = false;
 
-    public void OnScroll(PointerEvent e)
+    // Wheel up (positive) shows what is above: the content moves down.
+    public void OnScroll(PointerEvent e) => ScrollBy(e.ScrollDelta * ScrollSensitivity);
+
+    /// <summary>
+    /// Something else moves this list with the up and down keys (the credits' roll), so the keyboard's
+    /// scrolling leaves those two keys to it.
+    /// </summary>
+    public bool ArrowKeysTakenElsewhere { get; set; }
+
+    /// <summary>The height of what the list shows at once, in canvas units.</summary>
+    public float ViewportHeight => ViewportView.LocalRect.Height;
+
+    /// <summary>
+    /// Moves the content by canvas units, kept within bounds; positive shows what lies above (as the wheel
+    /// turned away from the player). False when the list did not move (at its end, or nothing to scroll).
+    /// </summary>
+    public bool ScrollBy(float units)
     {
-        if (Content == null) return;
+        if (Content == null) return false;
         Velocity = Vector2.Zero;
-        // Wheel up (positive) shows what is above: the content moves down.
-        Content.AnchoredPosition -= new Vector2(0, e.ScrollDelta * ScrollSensitivity);
+        float before = ContentMinInViewport();
+        Content.AnchoredPosition -= new Vector2(0, units);
         ClampContent();
+        return MathF.Abs(ContentMinInViewport() - before) > 1e-3f;
     }
 
     private void ClampContent()

@@ -9,7 +9,7 @@ namespace Quillet.Locks;
 /// password field at a time, takes taps on its keys and the keyboard's digit keys (main row and
 /// numeric pad), Backspace, Return (or the numeric pad's Enter) to fill the field, Escape to close.
 /// </summary>
-public sealed class FullScreenKeyboard : Component
+public sealed class FullScreenKeyboard : Component, ITakesTypedKeys
 {
     /// <summary>Where the panel rests when closed (below the phone's bottom edge).</summary>
     public const float ClosedY = -580;

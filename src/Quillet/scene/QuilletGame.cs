@@ -124,6 +124,8 @@ public sealed class QuilletGame
         StoryAchievements.FirstReached += AchievementToast.Announce;
         // Controls of the interface kit reach the sound and the browser through this, never through the shell.
         Stage.Root.AddComponent(new WidgetServices { PlaySound = name => OS.PlaySFX?.Invoke(name), OpenWebsite = name => OS.OpenWebsite?.Invoke(name) });
+        // The wheel beside a list, the arrows, Page Up/Down, Home and End move the list under the pointer or the screen's.
+        Stage.Root.AddComponent(new KeyboardScrolling { CurrentScreen = OS.GetCurrentApp });
         var demo = Config.Section("demo");
         ConfirmPopup? restartQuestion = null;
         Restarts = Views.Phone.AddComponent(new RestartManager

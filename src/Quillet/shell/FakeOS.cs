@@ -198,10 +198,21 @@ public sealed class FakeOS : Component
     protected internal override void Update(float deltaTime)
     {
         var input = Stage?.Input;
-        if (input == null || !input.GetKeyDown(Key.Escape)) return;
-        if (BackKeyTaken?.Invoke() == true) return;
-        if (TopName != AppNames.Home) PressBack();
-        else EscapeOnHome?.Invoke();
+        if (input == null) return;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            if (BackKeyTaken?.Invoke() == true) return;
+            if (TopName != AppNames.Home) PressBack();
+            else EscapeOnHome?.Invoke();
+        }
+        else if (input.GetKeyDown(Key.Backspace))
+        {
+            // Backspace goes back as a browser's does, unless a keypad or the calculator on display takes it;
+            // on the home screen there is nowhere to go back to.
+            if (Stage!.Root.GetComponentInChildren<ITakesTypedKeys>() != null) return;
+            if (BackKeyTaken?.Invoke() == true) return;
+            if (TopName != AppNames.Home) PressBack();
+        }
     }
 
     /// <summary>The screen's main scroll view: the first one found from its root, depth first.</summary>

@@ -3,8 +3,8 @@ using Quillet.Platform;
 namespace Quillet.Widgets;
 
 /// <summary>
-/// Rolls a vertical list slowly from top to bottom (the credits). A touch, a click or the wheel pauses it
-/// for <see cref="pauseDuration"/> seconds, after which it speeds up again to full speed over
+/// Rolls a vertical list slowly from top to bottom (the credits). A touch, a click, the wheel or a page key
+/// pauses it for <see cref="pauseDuration"/> seconds, after which it speeds up again to full speed over
 /// <see cref="speedupDuration"/> seconds; the up and down keys move it while they are held.
 /// </summary>
 public sealed class AutoScroll : Component
@@ -53,9 +53,11 @@ public sealed class AutoScroll : Component
 
     protected internal override void Update(float deltaTime)
     {
+        if (scrollView != null) scrollView.ArrowKeysTakenElsewhere = scrolling;
         if (!scrolling || scrollView == null) return;
         var input = View.Stage?.Input;
-        if (input != null && (input.TouchCount > 0 || input.PrimaryPressed || input.PrimaryHeld || input.Wheel != 0))
+        if (input != null && (input.TouchCount > 0 || input.PrimaryPressed || input.PrimaryHeld || input.Wheel != 0
+            || input.GetKeyDown(Key.PageUp) || input.GetKeyDown(Key.PageDown) || input.GetKeyDown(Key.Home) || input.GetKeyDown(Key.End)))
             speedMultiplier = -pauseDuration;
 
         float axis = input == null ? 0 : (input.GetKey(Key.Up) ? 1 : 0) - (input.GetKey(Key.Down) ? 1 : 0);

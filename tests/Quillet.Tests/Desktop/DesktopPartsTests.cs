@@ -18,6 +18,10 @@ public sealed class DesktopPartsTests
     [InlineData(XKeys.NumPad9, Key.NumPad9)]
     [InlineData(XKeys.F11, Key.F11)]
     [InlineData(XKeys.L, Key.L)]
+    [InlineData(XKeys.PageUp, Key.PageUp)]
+    [InlineData(XKeys.PageDown, Key.PageDown)]
+    [InlineData(XKeys.Home, Key.Home)]
+    [InlineData(XKeys.End, Key.End)]
     [InlineData(XKeys.Q, Key.Other)]
     public void Window_keys_map_onto_the_game_keys(XKeys key, Key expected) => Assert.Equal(expected, InputMapper.Map(key));
 

@@ -12,7 +12,7 @@ namespace Quillet.Apps.Calculator;
 /// The keyboard works too while the calculator is on display: digits, + - * /, Return or = and Backspace or
 /// Escape for clear (Escape then goes back as everywhere).
 /// </summary>
-public sealed class Calculator : AbstractApp
+public sealed class Calculator : AbstractApp, ITakesTypedKeys
 {
     public enum CalculatorOperator { NONE = 0, ADD = 1, SUB = 2, MUL = 3, DIV = 4 }
 
