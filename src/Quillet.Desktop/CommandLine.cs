@@ -19,6 +19,8 @@ public sealed class CommandLine
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public string? FrameTimesPath { get; private set; }
+    /// <summary>--size was given: the window opens at that size, not as it was left.</summary>
+    public bool SizeGiven { get; private set; }
     public bool Help { get; private set; }
     /// <summary>The makers' keys (screenshots at a factor, language cycling) are on.</summary>
     public bool Dev { get; private set; }
@@ -42,7 +44,8 @@ public sealed class CommandLine
           --font PATH          a sans-serif TrueType font to use instead of the system's
           --font-fallback PATH a TrueType font with outlines for emoji and symbols, for the characters the
                                main font lacks (default: the system's symbol font, e.g. Symbola)
-          --size WxH           window size in pixels at start (default 540x960)
+          --size WxH           window size in pixels at start, instead of the size and place the window
+                               was left at (the first time: 540x960, or smaller to fit the screen)
           --dev                the makers' keys: P captures the screen into the pictures folder by language,
                                the keypad's 1 to 4 choose its factor, L cycles the language
           --splash on|off      the title card of a first start (default: on, off with --script or --dev)
@@ -99,7 +102,7 @@ public sealed class CommandLine
                     if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
                         || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 100 || h < 100 || w > 16384 || h > 16384)
                         throw new UsageException($"The window size must look like 540x960 (each side 100 to 16384 pixels), not \"{v}\".");
-                    c.Width = w; c.Height = h;
+                    c.Width = w; c.Height = h; c.SizeGiven = true;
                     break;
                 }
                 case "--dev": c.Dev = true; break;

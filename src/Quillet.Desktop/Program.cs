@@ -82,6 +82,9 @@ public static class Program
             }
             var host = new DesktopHost(paths.DataDir);
             var earlyPictures = new EarlyPictures();
+            // One store of preferences for every phone of this run: the window keeps its size and place there too.
+            var preferences = new FilePreferences(paths.Data(FilePreferences.FileName));
+            var firstSize = new System.Numerics.Vector2(options.Width, options.Height);
             QuilletGame MakeGame(IAudioOutput audio, Action<ImageAsset>? picturesNeededSoon = null) => new(new GameOptions
             {
                 Paths = paths,
@@ -94,7 +97,8 @@ public static class Program
                 Splash = options.Splash,
                 PictureNeededSoon = picturesNeededSoon,
                 ReadTablesAhead = true,
-                ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
+                Preferences = preferences,
+                ScreenSize = firstSize,
             });
 
             if (options.Headless)
@@ -111,13 +115,44 @@ public static class Program
                 return SetupError;
             }
             Func<IScriptTarget, ScriptRunner>? makeRunner = script == null ? null : t => new ScriptRunner(script, t, log: capture);
+            // The window opens as the player left it, or fitted to the display; a script's run neither reads
+            // nor keeps that, so that what it sees does not depend on how the window was last left.
+            var stored = script == null ? WindowPlacement.Read(preferences) : null;
+            (int, int)? sizeOption = options.SizeGiven ? (options.Width, options.Height) : null;
+            if (sizeOption == null && stored is { Fullscreen: false }) firstSize = new System.Numerics.Vector2(stored.Width, stored.Height);
             // The phone is built, and the pictures of its first frame decoded, while the window and its
-            // graphics device start.
+            // graphics device start; its first frame is laid out at the size the window opens at, known
+            // once the displays have been asked (meanwhile it is built at the likely size).
             var firstAudio = new LateAudioOutput();
-            var firstGame = Task.Run(() => QuilletWindow.Prepare(MakeGame(firstAudio, earlyPictures.Announce)));
+            var sizeKnown = new TaskCompletionSource<System.Numerics.Vector2>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var firstGame = Task.Run(() =>
+            {
+                var phone = MakeGame(firstAudio, earlyPictures.Announce);
+                var size = sizeKnown.Task.GetAwaiter().GetResult();
+                if (size != phone.Stage.Canvas.ScreenSize) phone.Resize(size);
+                return QuilletWindow.Prepare(phone);
+            });
+            WindowGeometry? chosen = null;
+            List<DisplayArea> displays = [];
+            try
+            {
+                displays = SdlLibrary.Displays();
+                chosen = WindowPlacement.Choose(stored, sizeOption, displays);
+            }
+            finally
+            {
+                // The phone's worker waits for this: it is given a size whatever happens here.
+                chosen ??= WindowPlacement.Choose(stored, sizeOption, []);
+                sizeKnown.TrySetResult(chosen.Fullscreen && displays.Count > 0
+                    ? new System.Numerics.Vector2(displays[0].Bounds.Width, displays[0].Bounds.Height)
+                    : new System.Numerics.Vector2(chosen.Width, chosen.Height));
+            }
+            var geometry = chosen;
+            Log.Info($"Window {geometry.Width}x{geometry.Height}" + (geometry.Placed ? $" at {geometry.X},{geometry.Y}" : "") + (geometry.Fullscreen ? ", fullscreen" : "")
+                + $" on {(displays.Count == 0 ? "a display that does not say its size" : string.Join(" and ", displays.Select(d => $"{d.Bounds.Width}x{d.Bounds.Height}")))}");
             // Not disposed: the process ends when the window closes, and the system takes the window and its
             // graphics device back at once, where tearing them down cost 13-18 ms at every quit.
-            var window = new QuilletWindow(options.Width, options.Height, host, a => MakeGame(a, earlyPictures.Announce), makeRunner, firstGame, firstAudio, earlyPictures);
+            var window = new QuilletWindow(geometry, rememberGeometry: script == null, host, a => MakeGame(a, earlyPictures.Announce), makeRunner, firstGame, firstAudio, earlyPictures);
             window.FrameTimesPath = options.FrameTimesPath;
             // The window is not shown yet: a missing font is said without one flashing up.
             Fonts();

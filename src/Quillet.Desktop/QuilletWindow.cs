@@ -24,8 +24,17 @@ public sealed class QuilletWindow : Game, IScriptTarget
     private ScriptRunner? runner;
     private IAudioOutput audio = new SilentAudioOutput();
     private int windowedWidth, windowedHeight;
+    /// <summary>The windowed window's place on the desktop, followed every frame while it is windowed.</summary>
+    private int windowedX, windowedY;
+    private bool windowedPlaceKnown;
+    private readonly WindowGeometry startGeometry;
+    /// <summary>Whether the window's size, place and fullscreen are kept in the preferences for the next start.</summary>
+    private readonly bool rememberGeometry;
     private bool applyingSize;
     private bool fullscreenRequested;
+    /// <summary>Fullscreen was shrunk by the system and is to fill the display again (a few times at most).</summary>
+    private bool refitFullscreen;
+    private int fullscreenRefits;
     private readonly PresentGate gate = new();
     private bool wasActive;
 
@@ -59,12 +68,21 @@ public sealed class QuilletWindow : Game, IScriptTarget
     /// <param name="earlyPictures">The pictures that phone announces while it is built, made into textures while the window waits for it.</param>
     public QuilletWindow(int width, int height, DesktopHost host, Func<IAudioOutput, QuilletGame> makeGame, Func<IScriptTarget, ScriptRunner>? makeRunner,
         Task<PreparedPhone>? firstGame = null, LateAudioOutput? firstGameAudio = null, EarlyPictures? earlyPictures = null)
+        : this(new WindowGeometry(0, 0, width, height, false, Placed: false), false, host, makeGame, makeRunner, firstGame, firstGameAudio, earlyPictures) { }
+
+    /// <param name="geometry">Where the window opens, how large, and whether fullscreen.</param>
+    /// <param name="rememberGeometry">Keep the window as it is left in the phone's preferences for the next start.</param>
+    public QuilletWindow(WindowGeometry geometry, bool rememberGeometry, DesktopHost host, Func<IAudioOutput, QuilletGame> makeGame, Func<IScriptTarget, ScriptRunner>? makeRunner,
+        Task<PreparedPhone>? firstGame = null, LateAudioOutput? firstGameAudio = null, EarlyPictures? earlyPictures = null)
     {
         this.earlyPictures = earlyPictures;
         this.host = host;
         this.makeGame = makeGame;
         this.firstGame = firstGame;
         this.firstGameAudio = firstGameAudio;
+        startGeometry = geometry;
+        this.rememberGeometry = rememberGeometry;
+        int width = geometry.Width, height = geometry.Height;
         windowedWidth = width; windowedHeight = height;
         graphics = new GraphicsDeviceManager(this)
         {
@@ -114,7 +132,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
         base.Initialize();
         if (!SdlButtonWatch.Install()) Log.Warning("Mouse clicks are read once a frame: a very quick click may be missed.");
         if (!SdlExposeWatch.Install(gate.Invalidate)) Log.Warning("The window cannot tell when it is uncovered: it draws every frame.");
-        X11Watch.Install(() => game?.Close());
+        X11Watch.Install(() => { RememberGeometry(); game?.Close(); });
         host.Capture = Capture;
         if (firstGame != null && firstGameAudio != null)
         {
@@ -138,8 +156,48 @@ public sealed class QuilletWindow : Game, IScriptTarget
             game = makeGame(audio);
         }
         WindowIcon.Apply(Window.Handle, game.Options.Paths.ContentRoot);
+        if (startGeometry.Placed)
+        {
+            Window.Position = new Point(startGeometry.X, startGeometry.Y);
+            (windowedX, windowedY, windowedPlaceKnown) = (startGeometry.X, startGeometry.Y, true);
+        }
         game.Resize(new System.Numerics.Vector2(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
+        // Left fullscreen last time: back so at the first frame, once the window is on screen (a window not
+        // yet shown does not take it), with the windowed size and place kept for leaving it.
+        if (startGeometry.Fullscreen) fullscreenRequested = true;
         runner = makeRunner?.Invoke();
+    }
+
+    private void RefitFullscreen()
+    {
+        if (!graphics.IsFullScreen) return;
+        applyingSize = true;
+        try
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.ApplyChanges();
+        }
+        finally { applyingSize = false; }
+        var pp = GraphicsDevice.PresentationParameters;
+        game?.Resize(new System.Numerics.Vector2(pp.BackBufferWidth, pp.BackBufferHeight));
+        gate.Invalidate();
+    }
+
+    /// <summary>Follows where the windowed window stands (the player may have moved it).</summary>
+    private void FollowWindowPlace()
+    {
+        if (graphics.IsFullScreen || applyingSize) return;
+        var p = Window.Position;
+        (windowedX, windowedY, windowedPlaceKnown) = (p.X, p.Y, true);
+    }
+
+    /// <summary>Writes the window as it is left into the preferences (saved with them when the game closes).</summary>
+    private void RememberGeometry()
+    {
+        if (!rememberGeometry || game == null || !windowedPlaceKnown) return;
+        WindowPlacement.Write(game.Preferences, new WindowGeometry(windowedX, windowedY, windowedWidth, windowedHeight, graphics.IsFullScreen));
     }
 
     private void OnClientSizeChanged()
@@ -147,6 +205,14 @@ public sealed class QuilletWindow : Game, IScriptTarget
         if (applyingSize || game == null) return;
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return;
+        if (graphics.IsFullScreen)
+        {
+            // Fullscreen, the picture is the display's size: a late report of the windowed size (the window
+            // being shown just after it went fullscreen) is answered by filling the display again.
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            if ((b.Width != mode.Width || b.Height != mode.Height) && fullscreenRefits < 3) { fullscreenRefits++; refitFullscreen = true; }
+            return;
+        }
         applyingSize = true;
         try
         {
@@ -166,6 +232,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
         {
             if (!graphics.IsFullScreen)
             {
+                fullscreenRefits = 0;
                 var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
                 graphics.PreferredBackBufferWidth = mode.Width;
                 graphics.PreferredBackBufferHeight = mode.Height;
@@ -178,6 +245,8 @@ public sealed class QuilletWindow : Game, IScriptTarget
                 graphics.PreferredBackBufferHeight = windowedHeight;
             }
             graphics.ApplyChanges();
+            // Leaving fullscreen puts the window back where it stood, not in the middle of the display.
+            if (!graphics.IsFullScreen && windowedPlaceKnown) Window.Position = new Point(windowedX, windowedY);
         }
         finally { applyingSize = false; }
         var pp = GraphicsDevice.PresentationParameters;
@@ -225,6 +294,8 @@ public sealed class QuilletWindow : Game, IScriptTarget
         if (game == null) return;
         if (IsActive != wasActive) { wasActive = IsActive; gate.Invalidate(); }
         if (fullscreenRequested) { fullscreenRequested = false; ToggleFullscreen(); }
+        if (refitFullscreen) { refitFullscreen = false; RefitFullscreen(); }
+        FollowWindowPlace();
         if (runner != null)
         {
             // A script plays: its input replaces the devices and every frame lasts 1/60 s.
@@ -257,6 +328,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
             // The window was destroyed from outside: save as the game's own Quit does, then end here, since
             // taking down a window that no longer exists would only meet more X errors on the way out.
             closed = true;
+            RememberGeometry();
             game.Close();
             Environment.Exit(0);
         }
@@ -368,6 +440,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
         if (!closed)
         {
             closed = true;
+            RememberGeometry();
             game?.Close();
         }
         base.OnExiting(sender, args);

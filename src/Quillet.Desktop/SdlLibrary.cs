@@ -28,6 +28,37 @@ internal static class SdlLibrary
         public IntPtr DriverData;
     }
 
+    [StructLayout(LayoutKind.Sequential)]
+    private struct SdlRect { public int X, Y, W, H; }
+
+    private const uint InitVideo = 0x20;
+
+    /// <summary>
+    /// The displays, the first being the one a new window opens on; empty when the window library cannot
+    /// tell. Starts the library's video part if the window has not yet (the window then finds it ready).
+    /// </summary>
+    public static unsafe List<DisplayArea> Displays()
+    {
+        var found = new List<DisplayArea>();
+        if (!TryLoad(out var lib)) return found;
+        if (!NativeLibrary.TryGetExport(lib, "SDL_WasInit", out var wasInit) || !NativeLibrary.TryGetExport(lib, "SDL_InitSubSystem", out var initSub)
+            || !NativeLibrary.TryGetExport(lib, "SDL_GetNumVideoDisplays", out var count) || !NativeLibrary.TryGetExport(lib, "SDL_GetDisplayBounds", out var bounds))
+            return found;
+        NativeLibrary.TryGetExport(lib, "SDL_GetDisplayUsableBounds", out var usable);
+        if ((((delegate* unmanaged[Cdecl]<uint, uint>)wasInit)(InitVideo) & InitVideo) == 0
+            && ((delegate* unmanaged[Cdecl]<uint, int>)initSub)(InitVideo) != 0)
+            return found;
+        int n = ((delegate* unmanaged[Cdecl]<int>)count)();
+        for (int i = 0; i < n; i++)
+        {
+            SdlRect b, u;
+            if (((delegate* unmanaged[Cdecl]<int, SdlRect*, int>)bounds)(i, &b) != 0 || b.W <= 0 || b.H <= 0) continue;
+            if (usable == IntPtr.Zero || ((delegate* unmanaged[Cdecl]<int, SdlRect*, int>)usable)(i, &u) != 0 || u.W <= 0 || u.H <= 0) u = b;
+            found.Add(new DisplayArea(new PixelRect(b.X, b.Y, b.W, b.H), new PixelRect(u.X, u.Y, u.W, u.H)));
+        }
+        return found;
+    }
+
     /// <summary>The refresh rate of the first display in frames a second, or 0 when the system does not say.</summary>
     public static unsafe int DisplayRefreshRate()
     {

@@ -95,4 +95,11 @@ public static class PreferenceKeys
     public static readonly PreferenceKey<int> GPGS_State = new("GPGS_State", 0, true, "0, not signed in");
     /// <summary>Set to 0 when the silent sign-in at start-up fails; not read by the game.</summary>
     public static readonly PreferenceKey<int> GooglePlayAutoAuthenticate = new("GooglePlayAutoAuthenticate", 0, false, "not read by the game");
+    /// <summary>The desktop window as it was left: its client area's place and size in desktop pixels (all four or none).</summary>
+    public static readonly PreferenceKey<int> WindowX = new("WindowX", 0, false, "the window opens centred, fitted to the display");
+    public static readonly PreferenceKey<int> WindowY = new("WindowY", 0, false, "the window opens centred, fitted to the display");
+    public static readonly PreferenceKey<int> WindowWidth = new("WindowWidth", 0, false, "the window fits the display");
+    public static readonly PreferenceKey<int> WindowHeight = new("WindowHeight", 0, false, "the window fits the display");
+    /// <summary>1 = the window was fullscreen (it comes back so, the windowed size kept for leaving it).</summary>
+    public static readonly PreferenceKey<int> WindowFullscreen = new("WindowFullscreen", 0, true, "0, windowed");
 }

@@ -77,9 +77,9 @@ public static class GameProcess
     public static GameRun Run(IEnumerable<string> args, bool window, IDictionary<string, string>? env = null, int timeoutSeconds = 120) =>
         window ? RunUnderDisplay("dotnet", [GameDll, .. args], env, timeoutSeconds) : Start("dotnet", [GameDll, .. args], env, timeoutSeconds);
 
-    /// <summary>Runs a program under a fresh virtual display (1920x1080, 24-bit).</summary>
-    public static GameRun RunUnderDisplay(string program, IEnumerable<string> args, IDictionary<string, string>? env = null, int timeoutSeconds = 120) =>
-        Start("xvfb-run", ["-a", "-s", "-screen 0 1920x1080x24", program, .. args], env, timeoutSeconds);
+    /// <summary>Runs a program under a fresh virtual display (1920x1080 unless <paramref name="screen"/> says otherwise, 24-bit).</summary>
+    public static GameRun RunUnderDisplay(string program, IEnumerable<string> args, IDictionary<string, string>? env = null, int timeoutSeconds = 120, string screen = "1920x1080") =>
+        Start("xvfb-run", ["-a", "-s", $"-screen 0 {screen}x24", program, .. args], env, timeoutSeconds);
 
     private static GameRun Start(string program, IEnumerable<string> args, IDictionary<string, string>? env, int timeoutSeconds)
     {
