@@ -45,6 +45,7 @@ internal static class SdlLibrary
             || !NativeLibrary.TryGetExport(lib, "SDL_GetNumVideoDisplays", out var count) || !NativeLibrary.TryGetExport(lib, "SDL_GetDisplayBounds", out var bounds))
             return found;
         NativeLibrary.TryGetExport(lib, "SDL_GetDisplayUsableBounds", out var usable);
+        NativeLibrary.TryGetExport(lib, "SDL_GetDisplayDPI", out var dpi);
         if ((((delegate* unmanaged[Cdecl]<uint, uint>)wasInit)(InitVideo) & InitVideo) == 0
             && ((delegate* unmanaged[Cdecl]<uint, int>)initSub)(InitVideo) != 0)
             return found;
@@ -54,7 +55,13 @@ internal static class SdlLibrary
             SdlRect b, u;
             if (((delegate* unmanaged[Cdecl]<int, SdlRect*, int>)bounds)(i, &b) != 0 || b.W <= 0 || b.H <= 0) continue;
             if (usable == IntPtr.Zero || ((delegate* unmanaged[Cdecl]<int, SdlRect*, int>)usable)(i, &u) != 0 || u.W <= 0 || u.H <= 0) u = b;
-            found.Add(new DisplayArea(new PixelRect(b.X, b.Y, b.W, b.H), new PixelRect(u.X, u.Y, u.W, u.H)));
+            // Windows reports a display set to 150% as 144 dots an inch against its 96 (the program says, in its
+            // manifest, that it draws every pixel itself). Elsewhere the figure is the screen's physical one
+            // or a guess, no scale the desktop applies: 1 there.
+            float scale = 1, d, h, v;
+            if (OperatingSystem.IsWindows() && dpi != IntPtr.Zero && ((delegate* unmanaged[Cdecl]<int, float*, float*, float*, int>)dpi)(i, &d, &h, &v) == 0 && h > 0)
+                scale = h / 96f;
+            found.Add(new DisplayArea(new PixelRect(b.X, b.Y, b.W, b.H), new PixelRect(u.X, u.Y, u.W, u.H), scale));
         }
         return found;
     }

@@ -14,8 +14,11 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
         (Math.Max(0, Math.Min(Right, other.Right) - Math.Max(X, other.X)), Math.Max(0, Math.Min(Bottom, other.Bottom) - Math.Max(Y, other.Y)));
 }
 
-/// <summary>A display: its whole area, and the part a window may use (without panels and docks).</summary>
-public readonly record struct DisplayArea(PixelRect Bounds, PixelRect Usable);
+/// <summary>
+/// A display: its whole area, the part a window may use (without panels and docks), and how many pixels
+/// the system gives a point on it (2 on a high-density screen set to double size; 1 where it does not say).
+/// </summary>
+public readonly record struct DisplayArea(PixelRect Bounds, PixelRect Usable, float Scale = 1);
 
 /// <summary>
 /// Where the window opens and how large: its client area in desktop pixels when windowed, and whether it
@@ -48,11 +51,16 @@ public static class WindowPlacement
     private static PreferenceKey<int> Height => PreferenceKeys.WindowHeight;
     private static PreferenceKey<int> Fullscreen => PreferenceKeys.WindowFullscreen;
 
-    /// <summary>The phone-shaped window for a display: 540x960, or at most 90% of its usable height and width.</summary>
+    /// <summary>
+    /// The phone-shaped window for a display: 540x960 points (times the display's scale, so that it looks the
+    /// same size on a high-density screen and its text is drawn with all of its pixels), or at most 90% of
+    /// its usable height and width.
+    /// </summary>
     public static WindowGeometry Fitted(DisplayArea display)
     {
         var u = display.Usable;
-        float scale = MathF.Min(1, MathF.Min(u.Height * MaxShare / DesignHeight, u.Width * MaxShare / DesignWidth));
+        float density = float.IsFinite(display.Scale) ? Math.Clamp(display.Scale, 1, 4) : 1;
+        float scale = MathF.Min(density, MathF.Min(u.Height * MaxShare / DesignHeight, u.Width * MaxShare / DesignWidth));
         int h = Math.Max(MinSide, (int)MathF.Floor(DesignHeight * scale));
         int w = Math.Max(MinSide, (int)MathF.Round(h * (float)DesignWidth / DesignHeight, MidpointRounding.AwayFromZero));
         return new WindowGeometry(u.X + (u.Width - w) / 2, u.Y + (u.Height - h) / 2, w, h, false);

@@ -73,8 +73,16 @@ public sealed class Image : Graphic
             return;
         }
         cmd.Kind = DrawKind.Image;
-        cmd.Image = asset;
         var (area, uv) = FitArea(r.Width, r.Height, asset.Width, asset.Height, Fit);
+        var shown = asset;
+        if (asset.Larger != null && View.Stage is { } stage)
+        {
+            // A small picture shown large (a thumbnail in a 4K window) is drawn from its larger size.
+            float pixels = area.Width * MathF.Sqrt(transform.A * transform.A + transform.B * transform.B) * stage.Canvas.Scale;
+            shown = asset.ForShownWidth(pixels, uv.Width);
+            if (shown != asset) (area, uv) = FitArea(r.Width, r.Height, shown.Width, shown.Height, Fit);
+        }
+        cmd.Image = shown;
         cmd.Area = area;
         cmd.Uv = uv;
     }

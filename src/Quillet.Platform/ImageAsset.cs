@@ -16,6 +16,27 @@ public sealed class ImageAsset
     /// seen (made at run time, or decoded by the host); false until then.
     /// </summary>
     public bool Opaque { get; set; }
+    /// <summary>
+    /// The same picture at a larger size (a thumbnail's full picture): drawn instead where this one would be
+    /// blown up well past its own pixels (a large window), so that it stays sharp. Loaded only when needed.
+    /// </summary>
+    public ImageAsset? Larger { get; set; }
+
+    /// <summary>How far a picture may be blown up before its larger size is drawn instead.</summary>
+    public const float MaxMagnification = 1.5f;
+
+    /// <summary>
+    /// The size of this picture to draw where <paramref name="shownPixels"/> of the screen show the part
+    /// <paramref name="shownShare"/> of it: itself, unless it would be magnified more than
+    /// <see cref="MaxMagnification"/> and a larger size exists.
+    /// </summary>
+    public ImageAsset ForShownWidth(float shownPixels, float shownShare)
+    {
+        var best = this;
+        for (int i = 0; i < 4 && best.Larger is { } larger && shownPixels > MaxMagnification * shownShare * best.Width && larger.Width > best.Width; i++)
+            best = larger;
+        return best;
+    }
 
     public ImageAsset(string name, string? path, int width, int height, byte[]? pixels = null)
     {

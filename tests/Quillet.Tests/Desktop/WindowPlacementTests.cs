@@ -29,6 +29,18 @@ public sealed class WindowPlacementTests
         Assert.Equal((h - panel - eh) / 2, g.Y);
     }
 
+    [Theory]
+    // a display set to a larger size (pixels a point) -> the first window, as large to the eye as 540x960 points
+    [InlineData(2560, 1600, 1.5f, 810, 1440)]
+    [InlineData(3840, 2160, 2f, 1080, 1920)]
+    [InlineData(3840, 2160, 2.5f, 1094, 1944)] // 1350x2400 would not fit: 90% of the height
+    [InlineData(1920, 1080, 0.5f, 540, 960)]   // never smaller than the phone's own size for a low figure
+    public void On_a_high_density_display_the_first_window_keeps_its_size_to_the_eye(int w, int h, float density, int ew, int eh)
+    {
+        var g = WindowPlacement.Fitted(new DisplayArea(new PixelRect(0, 0, w, h), new PixelRect(0, 0, w, h), density));
+        Assert.Equal((ew, eh), (g.Width, g.Height));
+    }
+
     [Fact]
     public void A_window_on_the_second_display_is_centred_on_that_display_s_usable_area()
     {

@@ -27,11 +27,17 @@ public static class GalleryBuilder
         return Directory.GetFiles(folder, "*.png")
             .Select(Path.GetFileNameWithoutExtension)
             .OrderBy(n => n, StringComparer.Ordinal)
-            .Select(name => new GalleryApp.GalleryPicture
+            .Select(name =>
             {
-                name = name!,
-                full = images.Get($"{PictureFolder}/{name}.png"),
-                thumbnail = images.Get($"{PictureFolder}/thumbs/{name}.png"),
+                var picture = new GalleryApp.GalleryPicture
+                {
+                    name = name!,
+                    full = images.Get($"{PictureFolder}/{name}.png"),
+                    thumbnail = images.Get($"{PictureFolder}/thumbs/{name}.png"),
+                };
+                // Wherever the thumbnail shows (the grid, an attachment), a large window draws the full picture.
+                if (picture.thumbnail != null && picture.full != null) picture.thumbnail.Larger = picture.full;
+                return picture;
             })
             .ToArray();
     }
