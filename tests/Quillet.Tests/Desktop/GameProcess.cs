@@ -50,7 +50,7 @@ public static class GameProcess
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";
         foreach (var dir in path.Split(Path.PathSeparator))
             if (dir.Length > 0 && File.Exists(Path.Combine(dir, tool))) return null;
-        return $"{tool} is not installed (on Debian: apt-get install xvfb xauth sox xdotool); .ci/run installs it";
+        return $"{tool} is not installed (on Debian: apt-get install xvfb xauth sox xdotool x11-apps); .ci/run installs it";
     }
 
     public static string TempDir()

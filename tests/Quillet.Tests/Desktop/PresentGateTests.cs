@@ -63,8 +63,9 @@ public sealed class PresentGateTests
         Assert.True(window.Frame(), "a changed label");
         Assert.False(window.Frame());
 
+        // A new size is drawn for a moment: the driver may still hand out a surface of the old size at first.
         window.Width = 600;
-        Assert.True(window.Frame(), "a new window size");
+        Assert.Equal(PresentGate.SettleFrames, window.Frames(PresentGate.SettleFrames + 10));
         Assert.False(window.Frame());
 
         window.Gate.Invalidate();

@@ -84,8 +84,9 @@ public sealed class WindowTests
         // The first frame, then every move of the list is on screen, even when the machine is slow: a script's
         // frames are never merged into one drawn frame.
         Assert.True(drawn >= 1 + moves, $"only {drawn} of {ran} frames were drawn: the scrolling list did not move on screen at each step");
-        // Nothing else moves but the two screens opening after the taps: the 180 still frames are not drawn again.
-        int most = 1 + 2 * (1 + tapSettle) + steps + 1;
+        // Nothing else moves but the two screens opening after the taps (and the new window's first moment): the
+        // 180 still frames are not drawn again.
+        int most = 1 + Quillet.Desktop.PresentGate.SettleFrames + 2 * (1 + tapSettle) + steps + 1;
         Assert.True(drawn <= most, $"{drawn} of {ran} frames were drawn (at most {most} can change): the still phone is drawn again and again");
     }
 
