@@ -79,44 +79,6 @@ public sealed class TextWithEllipsis : Label
 }
 
 /// <summary>
-/// One line that ends with "…" where it would run out of its rectangle (a long address in a narrow bar).
-/// Only what is drawn is shortened: <see cref="Label.Text"/> keeps the whole text for whoever reads it.
-/// </summary>
-public sealed class EllipsisLine : Label
-{
-    public const string Mark = "…";
-
-    public EllipsisLine() { Wrap = false; }
-
-    protected override void BuildGeometry(List<GlyphQuad> output)
-    {
-        var text = DisplayText;
-        float width = View.LocalRect.Width;
-        if (text.Length == 0 || width <= 0 || LayoutText(text).ContentWidth <= width)
-        {
-            base.BuildGeometry(output);
-            return;
-        }
-        // The longest start of the text that fits with the mark after it.
-        int lo = 0, hi = text.Length - 1;
-        while (lo < hi)
-        {
-            int mid = (lo + hi + 1) / 2;
-            if (LayoutText(Cut(text, mid)).ContentWidth <= width) lo = mid;
-            else hi = mid - 1;
-        }
-        output.AddRange(LayoutText(Cut(text, lo)).Quads);
-    }
-
-    /// <summary>The first <paramref name="n"/> characters (never half a surrogate pair) and the mark.</summary>
-    private static string Cut(string text, int n)
-    {
-        if (n > 0 && char.IsHighSurrogate(text[n - 1])) n--;
-        return text[..n].TrimEnd() + Mark;
-    }
-}
-
-/// <summary>
 /// A label that draws a heart picture wherever its text holds ":heart:". The hearts are its child
 /// views, made from the emoji template and reused when the text changes.
 /// </summary>

@@ -93,7 +93,7 @@ public class TextEffectTests
     public void A_line_too_long_for_its_box_draws_its_start_and_an_ellipsis_inside_and_keeps_its_whole_text(string text, bool cut)
     {
         var (_, v) = Box(520, 60);
-        var line = v.AddComponent(new EllipsisLine { FontSize = 34, Text = text });
+        var line = v.AddComponent(new Label { FontSize = 34, Text = text, Wrap = false, Ellipsize = true });
         var drawn = line.Geometry.Where(q => q.Visible).ToList();
         Assert.Equal(text, line.Text);
         Assert.True(drawn.Max(q => q.Right) <= 520.5f, "drawn past the box");

@@ -50,9 +50,10 @@ public static class BrowserBuilder
         secure.Box(new Vector2(0, 0.5f), new Vector2(30, 38), new Vector2(40, 0), new Vector2(0, 0.5f));
         secure.SetActive(false);
         // A long address ends with "…" inside the bar instead of being cut off at its edge.
-        var address = bar.CreateChild("Address").AddComponent(new EllipsisLine
+        var address = bar.CreateChild("Address").AddComponent(new Label
         {
             FontSize = Theme.TextCaption, Color = Theme.TextOnDark, Align = TextAlign.Left, VerticalAlign = TextVerticalAlign.Middle,
+            Wrap = false, Ellipsize = true,
         });
         address.View.Stretch(92, 0, 36, 0);
         var progress = Ui.Panel(header, "ProgressLine", Theme.Accent);
