@@ -128,7 +128,7 @@ public sealed class StartupWindowTests
         var tmp = GameProcess.TempDir();
         var data = Path.Combine(tmp, "data");
         var frames = Path.Combine(tmp, "frames.tsv");
-        var script = GameProcess.WriteScript(tmp, "times.txt", "wait 0.2\ntap SettingsIcon\nwait 0.2\n");
+        var script = GameProcess.WriteScript(tmp, "times.txt", "wait 0.6\ntap SettingsIcon\nwait 0.2\n");
 
         var run = GameProcess.Run(["--script", script, "--data-dir", data, "--frame-times", frames], window: true);
 
@@ -142,11 +142,12 @@ public sealed class StartupWindowTests
         var lines = rows.Select(r => int.Parse(r[2], CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(lines.OrderBy(l => l), lines);
         Assert.Equal([1, 2, 3], lines.Distinct());
-        // The first frame is drawn; a still home screen is not drawn again until the tap changes it.
+        // The first frame is drawn, and the new window's first moment; then a still home screen is not drawn
+        // again until the tap changes it.
         var drawn = rows.Select(r => r[3] == "1").ToList();
         int first = drawn.IndexOf(true);
         Assert.InRange(first, 0, 2);
-        Assert.Contains(false, drawn.Skip(first + 1).Take(8));
+        Assert.Contains(false, drawn.Skip(first + Quillet.Desktop.PresentGate.SettleFrames).Take(8));
         Assert.Contains(true, drawn.Where((_, i) => lines[i] >= 2));
     }
 }
