@@ -17,52 +17,15 @@ namespace Quillet.Tests.Desktop;
 [Collection("Phone")]
 public sealed class PlaythroughTests
 {
-    private sealed class Phone : IScriptTarget
+    private static string Local(FolderPhone phone, string key) => phone.Game.Localization.GetText(LocalizationManager.InterfaceCategory, key);
+
+    private static string LocalProfile(FolderPhone phone)
     {
-        private readonly GamePaths paths;
-        public HeadlessHost HostImpl { get; }
-        public QuilletGame Game { get; private set; }
-        public SilentAudioOutput Sound { get; } = new();
-
-        public Phone(string language)
-        {
-            var data = Path.Combine(Path.GetTempPath(), "quillet-tests", "play-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(data);
-            paths = new GamePaths(TestGame.ContentRoot, data);
-            HostImpl = new HeadlessHost { SystemLanguage = language };
-            Game = Make();
-        }
-
-        private QuilletGame Make() => new(new GameOptions
-        {
-            Paths = paths, ClockStart = new DateTime(2016, 1, 31, 22, 0, 0), Seed = 1, Host = HostImpl, Audio = Sound, Splash = true,
-        });
-
-        public Stage Stage => Game.Stage;
-        public IHost Host => HostImpl;
-        public IAudioOutput Audio => Sound;
-        public bool HasWindow => false;
-
-        public void Frame(float deltaTime)
-        {
-            Game.Frame(deltaTime);
-            if (!HostImpl.RestartRequested) return;
-            HostImpl.RestartRequested = false;
-            var size = Game.Stage.Canvas.ScreenSize;
-            Game.Shutdown();
-            Game = Make();
-            Game.Resize(size);
-            Restarts++;
-        }
-
-        public int Restarts { get; private set; }
-
-        public string Local(string key) => Game.Localization.GetText(LocalizationManager.InterfaceCategory, key);
-
-        public string LocalProfile => File.Exists(paths.Data(LocalProfileGameService.FileName)) ? File.ReadAllText(paths.Data(LocalProfileGameService.FileName)) : "";
+        var file = phone.Paths.Data(LocalProfileGameService.FileName);
+        return File.Exists(file) ? File.ReadAllText(file) : "";
     }
 
-    private static void Play(Phone phone, string script, string name)
+    private static void Play(FolderPhone phone, string script, string name)
     {
         var errors = new StringWriter();
         using var runner = new ScriptRunner(Script.Parse(script, name), phone, TextWriter.Null, errors);
@@ -117,8 +80,8 @@ public sealed class PlaythroughTests
     {
         // The shortcut's uses are counted for the whole run of the game (the save keeps them too).
         Quillet.Shell.ScrollShortcut.autoScrollCounter = 0;
-        var phone = new Phone(system);
-        string T(string key) => Quoted(phone.Local(key));
+        var phone = new FolderPhone(language: system, splash: true);
+        string T(string key) => Quoted(Local(phone, key));
         var topics = Topics(phone.Game, language);
         string Pick() => pickOnScreen ? $"""
             tap SettingsIcon
@@ -387,7 +350,7 @@ public sealed class PlaythroughTests
         Assert.Equal(1, phone.Restarts);
 
         // All thirteen are in the profile on disk, which a later game reads back.
-        var profile = phone.LocalProfile;
+        var profile = LocalProfile(phone);
         using var saved = System.Text.Json.JsonDocument.Parse(profile);
         var ids = saved.RootElement.GetProperty("unlocked").EnumerateObject().Select(p => p.Name).ToHashSet();
         foreach (var earned in AchievementManager.Keys)
