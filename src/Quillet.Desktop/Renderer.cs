@@ -53,6 +53,12 @@ internal sealed class Renderer : IDisposable
         canvasHeight = canvas.CanvasSize.Y;
         // What later opaque drawing covers wholly (the backgrounds under a screen) costs fill for nothing.
         list.HideCovered(canvas.CanvasSize);
+        // Every texture the frame needs is made before its first drawing: the driver finishes all drawing
+        // queued so far before it takes new texels, so a texture made mid-frame waits for the frame's
+        // drawing up to there (a software rasteriser's whole fill). Glyphs first, in one upload.
+        Rasterise(glyphs, list, k, canvasHeight);
+        glyphs.Upload();
+        MakeTextures(list);
         // A background filling the whole target is the clear colour: clearing costs next to nothing.
         int background = WholeTargetBackground(list, targetWidth, targetHeight);
         device.Clear(background >= 0 ? Premultiplied(list.Items[background].Color) : BorderColour);
@@ -61,9 +67,6 @@ internal sealed class Renderer : IDisposable
         clips.Push(full);
         device.ScissorRectangle = full;
         batch.Begin(targetWidth, targetHeight);
-        // Every glyph the frame needs is rasterised first, then goes to the atlas in one upload.
-        Rasterise(glyphs, list, k, canvasHeight);
-        glyphs.Upload();
         for (int i = 0; i < list.Count; i++)
         {
             ref readonly var cmd = ref list.Items[i];
@@ -71,7 +74,7 @@ internal sealed class Renderer : IDisposable
             switch (cmd.Kind)
             {
                 case DrawKind.Rect: DrawRect(cmd); break;
-                case DrawKind.Image: DrawImage(cmd); break;
+                case DrawKind.Image: DrawImage(cmd, pictureTextures[i]); break;
                 case DrawKind.Glyph: DrawGlyph(cmd); break;
                 case DrawKind.PushClip: PushClip(cmd); break;
                 case DrawKind.PopClip: PopClip(); break;
@@ -148,11 +151,11 @@ internal sealed class Renderer : IDisposable
         var px = ToPixels(cmd.Transform);
         var a = cmd.Area;
         float r = MathF.Min(cmd.CornerRadius, MathF.Min(a.Width, a.Height) * 0.5f);
-        float pixelsPerUnit = MathF.Sqrt(MathF.Abs(px.A * px.D - px.B * px.C));
         // A plain colour, not a texture; opaque, nothing to blend (the corners, antialiased, still blend).
         bool solid = color.A == 255;
-        if (r * pixelsPerUnit < 0.5f) { Quad(null, px, a, 0, 0, 1, 1, color, solid); return; }
-        var corner = Corner((int)MathF.Ceiling(r * pixelsPerUnit));
+        int cornerPixels = CornerPixels(cmd, px);
+        if (cornerPixels == 0) { Quad(null, px, a, 0, 0, 1, 1, color, solid); return; }
+        var corner = Corner(cornerPixels);
         float x0 = a.X, x1 = a.XMax, y0 = a.Y, y1 = a.YMax;
         // Middle band, top and bottom bands between the corners, then the four corners.
         if (a.Height - 2 * r > 0) Quad(null, px, new Rect(x0, y0 + r, a.Width, a.Height - 2 * r), 0, 0, 1, 1, color, solid);
@@ -165,6 +168,15 @@ internal sealed class Renderer : IDisposable
         Quad(corner, px, new Rect(x1 - r, y1 - r, r, r), 1, 0, 0, 1, color);   // top-right
         Quad(corner, px, new Rect(x0, y0, r, r), 0, 1, 1, 0, color);           // bottom-left
         Quad(corner, px, new Rect(x1 - r, y0, r, r), 1, 1, 0, 0, color);       // bottom-right
+    }
+
+    /// <summary>The pixel radius of a rectangle's rounded corners as drawn; 0 when they are too small to show (square corners).</summary>
+    private static int CornerPixels(in DrawCommand cmd, in Affine2D px)
+    {
+        var a = cmd.Area;
+        float r = MathF.Min(cmd.CornerRadius, MathF.Min(a.Width, a.Height) * 0.5f);
+        float pixelsPerUnit = MathF.Sqrt(MathF.Abs(px.A * px.D - px.B * px.C));
+        return r * pixelsPerUnit < 0.5f ? 0 : (int)MathF.Ceiling(r * pixelsPerUnit);
     }
 
     /// <summary>A quarter disc of the given pixel radius, its centre at the texture's bottom-right corner, edge antialiased.</summary>
@@ -195,10 +207,31 @@ internal sealed class Renderer : IDisposable
 
     // ---- images ---------------------------------------------------------------------------------------
 
-    private void DrawImage(in DrawCommand cmd)
+    /// <summary>The texture of each picture command of the frame, made by <see cref="MakeTextures"/> (null: not drawn).</summary>
+    private Texture2D?[] pictureTextures = new Texture2D?[64];
+
+    /// <summary>Makes (or finds) the textures of the frame's pictures and rounded corners, before anything is drawn.</summary>
+    private void MakeTextures(DrawList list)
     {
-        var color = Premultiplied(cmd.Color);
-        if (color.A == 0 || cmd.Image == null) return;
+        if (pictureTextures.Length < list.Count) pictureTextures = new Texture2D?[Math.Max(list.Count, pictureTextures.Length * 2)];
+        var items = list.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var cmd = ref items[i];
+            pictureTextures[i] = null;
+            if (cmd.Hidden) continue;
+            if (cmd.Kind == DrawKind.Image) pictureTextures[i] = PictureTexture(cmd);
+            else if (cmd.Kind == DrawKind.Rect && cmd.CornerRadius > 0 && Premultiplied(cmd.Color).A > 0)
+            {
+                var px = ToPixels(cmd.Transform);
+                if (CornerPixels(cmd, px) is var radius and > 0) Corner(radius);
+            }
+        }
+    }
+
+    private Texture2D? PictureTexture(in DrawCommand cmd)
+    {
+        if (Premultiplied(cmd.Color).A == 0 || cmd.Image == null) return null;
         var px = ToPixels(cmd.Transform);
         var uv = cmd.Uv;
         var area = cmd.Area;
@@ -209,14 +242,21 @@ internal sealed class Renderer : IDisposable
             var img = cmd.Image;
             float r = MathF.Min(cmd.CornerRadius, MathF.Min(area.Width, area.Height) * 0.5f);
             float rx = r * uv.Width * img.Width / area.Width, ry = r * uv.Height * img.Height / area.Height;
-            var roundedTex = Textures.GetRounded(device, img, uv, rx, ry, texelsPerPixel, smaller, waitForPictures, ref picturesPending);
-            if (roundedTex != null) Quad(roundedTex, px, area, 0, 0, 1, 1, color);
-            return;
+            return Textures.GetRounded(device, img, uv, rx, ry, texelsPerPixel, smaller, waitForPictures, ref picturesPending);
         }
         // Mipmaps only for a picture drawn smaller than its size, and no level larger than it is shown.
-        var tex = Textures.Get(device, cmd.Image, texelsPerPixel, smaller, waitForPictures, ref picturesPending);
-        if (tex == null) return;
-        Quad(tex, px, area, uv.X, uv.Y, uv.XMax, uv.YMax, color);
+        return Textures.Get(device, cmd.Image, texelsPerPixel, smaller, waitForPictures, ref picturesPending);
+    }
+
+    private void DrawImage(in DrawCommand cmd, Texture2D? tex)
+    {
+        var color = Premultiplied(cmd.Color);
+        if (color.A == 0 || tex == null) return;
+        var px = ToPixels(cmd.Transform);
+        var uv = cmd.Uv;
+        // A rounded picture's texture is the shown part alone.
+        if (cmd.CornerRadius > 0 && cmd.Area.Width > 0 && cmd.Area.Height > 0) Quad(tex, px, cmd.Area, 0, 0, 1, 1, color);
+        else Quad(tex, px, cmd.Area, uv.X, uv.Y, uv.XMax, uv.YMax, color);
     }
 
     /// <summary>
