@@ -3,7 +3,7 @@ using Xunit;
 namespace Quillet.Tests.Desktop;
 
 /// <summary>The browser's pages as a player sees them, in two window sizes and two languages, kept for people to judge.</summary>
-[Collection("Window")]
+[Collection("Screenshots2")]
 public sealed class BrowserScreenshotTests
 {
     [WindowTheory]

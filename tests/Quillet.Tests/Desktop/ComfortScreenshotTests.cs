@@ -9,7 +9,7 @@ namespace Quillet.Tests.Desktop;
 /// in a tall and a wide window: the card at its first and last level, then the toast of joining the Wi-Fi.
 /// The pictures go to the test artifacts.
 /// </summary>
-[Collection("Window")]
+[Collection("Screenshots")]
 public sealed class ComfortScreenshotTests
 {
     private static string Quoted(string text) => text.Replace("\\", "\\\\").Replace("\"", "\\\"").Replace("\n", "\\n");

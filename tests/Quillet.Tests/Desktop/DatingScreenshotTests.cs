@@ -7,7 +7,7 @@ namespace Quillet.Tests.Desktop;
 /// Tendra as a player sees it: the account choice, an account's profile, its conversations and Bertil's chat
 /// with pictures and a link, in English and German, in a tall and a wide window. The pictures go to the test artifacts.
 /// </summary>
-[Collection("Window")]
+[Collection("Screenshots")]
 public sealed class DatingScreenshotTests
 {
     [WindowTheory]

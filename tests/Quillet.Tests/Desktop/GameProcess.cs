@@ -4,9 +4,23 @@ using Xunit;
 
 namespace Quillet.Tests.Desktop;
 
-/// <summary>Window tests start the real game under a virtual display, one at a time.</summary>
+/// <summary>
+/// Window tests start the real game under a virtual display, one at a time and with nothing else running: several
+/// of them count frames, listen to the sound or move the window, and a busy machine would blur what they measure.
+/// </summary>
 [CollectionDefinition("Window", DisableParallelization = true)]
 public sealed class WindowCollection { }
+
+/// <summary>
+/// Screenshot runs only compare pictures the game drew, which a busy machine does not change: they run beside the
+/// other tests, in two queues of their own so a test run is not as long as all of them end to end.
+/// </summary>
+[CollectionDefinition("Screenshots")]
+public sealed class ScreenshotCollection { }
+
+/// <summary>The second queue of screenshot runs (see <see cref="ScreenshotCollection"/>).</summary>
+[CollectionDefinition("Screenshots2")]
+public sealed class ScreenshotCollection2 { }
 
 /// <summary>A test that needs a display: skipped (saying why) only on a machine without xvfb-run.</summary>
 public sealed class WindowFactAttribute : FactAttribute
@@ -78,8 +92,22 @@ public static class GameProcess
         window ? RunUnderDisplay("dotnet", [GameDll, .. args], env, timeoutSeconds) : Start("dotnet", [GameDll, .. args], env, timeoutSeconds);
 
     /// <summary>Runs a program under a fresh virtual display (1920x1080 unless <paramref name="screen"/> says otherwise, 24-bit).</summary>
-    public static GameRun RunUnderDisplay(string program, IEnumerable<string> args, IDictionary<string, string>? env = null, int timeoutSeconds = 120, string screen = "1920x1080") =>
-        Start("xvfb-run", ["-a", "-s", $"-screen 0 {screen}x24", program, .. args], env, timeoutSeconds);
+    public static GameRun RunUnderDisplay(string program, IEnumerable<string> args, IDictionary<string, string>? env = null, int timeoutSeconds = 120, string screen = "1920x1080")
+    {
+        // Two runs started at the same moment would both take the first free display with xvfb-run's own choice
+        // (-a), and one of them fails to start its server; so each run here is given a display nobody holds.
+        for (int attempt = 0; ; attempt++)
+        {
+            int display = Displays.Take();
+            try
+            {
+                var run = Start("xvfb-run", ["-n", display.ToString(), "-s", $"-screen 0 {screen}x24", program, .. args], env, timeoutSeconds);
+                bool serverFailed = run.ExitCode != 0 && run.Errors.Contains("Xvfb failed to start", StringComparison.Ordinal);
+                if (!serverFailed || attempt == 2) return run;
+            }
+            finally { Displays.Give(display); }
+        }
+    }
 
     private static GameRun Start(string program, IEnumerable<string> args, IDictionary<string, string>? env, int timeoutSeconds)
     {
@@ -96,6 +124,29 @@ public static class GameProcess
         }
         p.WaitForExit();
         return new GameRun(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Display numbers for virtual displays, handed out so that runs of this test process never share one.</summary>
+    private static class Displays
+    {
+        private static readonly HashSet<int> InUse = [];
+        // Apart from the numbers xvfb-run picks for itself (from 99 up) and from other test processes' numbers.
+        private static int next = 200 + Environment.ProcessId % 4000 * 8;
+
+        public static int Take()
+        {
+            lock (InUse)
+            {
+                for (; ; next = next >= 32000 ? 200 : next + 1)
+                    if (!InUse.Contains(next) && !File.Exists($"/tmp/.X{next}-lock") && !File.Exists($"/tmp/.X11-unix/X{next}"))
+                    {
+                        InUse.Add(next);
+                        return next++;
+                    }
+            }
+        }
+
+        public static void Give(int display) { lock (InUse) InUse.Remove(display); }
     }
 
     /// <summary>Writes a script to a file and returns its path.</summary>

@@ -3,7 +3,7 @@ using Xunit;
 namespace Quillet.Tests.Desktop;
 
 /// <summary>The home screen as a player first sees it, in two window sizes and two languages.</summary>
-[Collection("Window")]
+[Collection("Screenshots")]
 public sealed class HomeScreenshotTests
 {
     [WindowTheory]

@@ -3,7 +3,7 @@ using Xunit;
 namespace Quillet.Tests.Desktop;
 
 /// <summary>The mail folders, a conversation with attachments, the keypad over the Wi-Fi lock and the network list, for people to look at.</summary>
-[Collection("Window")]
+[Collection("Screenshots2")]
 public sealed class MailScreenshotTests
 {
     [WindowTheory]

@@ -6,7 +6,7 @@ namespace Quillet.Tests.Desktop;
 /// The messages list, a long conversation with a picture, the contacts, the gallery and the picture viewer as a
 /// player sees them, in English and German, in a tall and a wide window. The pictures go to the test artifacts.
 /// </summary>
-[Collection("Window")]
+[Collection("Screenshots2")]
 public sealed class MessagesScreenshotTests
 {
     [WindowTheory]

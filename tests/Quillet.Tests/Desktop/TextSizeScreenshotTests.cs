@@ -3,7 +3,7 @@ using Xunit;
 namespace Quillet.Tests.Desktop;
 
 /// <summary>The phone at the largest text size, for people to judge: the home screen, the settings and two long lists (credits, messages).</summary>
-[Collection("Window")]
+[Collection("Screenshots")]
 public sealed class TextSizeScreenshotTests
 {
     [WindowTheory]
