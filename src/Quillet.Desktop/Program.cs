@@ -85,8 +85,9 @@ public static class Program
             // One store of preferences for every phone of this run: the window keeps its size and place there too.
             var preferences = new FilePreferences(paths.Data(FilePreferences.FileName));
             var firstSize = new System.Numerics.Vector2(options.Width, options.Height);
-            QuilletGame MakeGame(IAudioOutput audio, Action<ImageAsset>? picturesNeededSoon = null) => new(new GameOptions
+            QuilletGame MakeGame(IAudioOutput audio, Action<ImageAsset>? picturesNeededSoon = null, bool restLater = false) => new(new GameOptions
             {
+                BuildRestLater = restLater,
                 Paths = paths,
                 Host = host,
                 Audio = audio,
@@ -125,12 +126,28 @@ public static class Program
             // once the displays have been asked (meanwhile it is built at the likely size).
             var firstAudio = new LateAudioOutput();
             var sizeKnown = new TaskCompletionSource<System.Numerics.Vector2>(TaskCreationOptions.RunContinuationsAsynchronously);
-            var firstGame = Task.Run(() =>
+            // What the first frame shows is built first and handed to the window; the screens the player cannot
+            // see yet are built after it on the same worker, while the window draws that frame.
+            var firstScreen = new TaskCompletionSource<PreparedPhone>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var firstGame = firstScreen.Task;
+            _ = Task.Run(() =>
             {
-                var phone = MakeGame(firstAudio, earlyPictures.Announce);
-                var size = sizeKnown.Task.GetAwaiter().GetResult();
-                if (size != phone.Stage.Canvas.ScreenSize) phone.Resize(size);
-                return QuilletWindow.Prepare(phone);
+                PreparedPhone prepared;
+                try
+                {
+                    var phone = MakeGame(firstAudio, earlyPictures.Announce, restLater: true);
+                    var size = sizeKnown.Task.GetAwaiter().GetResult();
+                    if (size != phone.Stage.Canvas.ScreenSize) phone.Resize(size);
+                    prepared = QuilletWindow.Prepare(phone);
+                    prepared.Rest = new Task(phone.BuildRest);
+                }
+                catch (Exception e)
+                {
+                    firstScreen.SetException(e);
+                    return;
+                }
+                firstScreen.SetResult(prepared);
+                prepared.Rest.RunSynchronously();
             });
             WindowGeometry? chosen = null;
             List<DisplayArea> displays = [];

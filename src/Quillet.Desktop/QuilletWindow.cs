@@ -60,6 +60,14 @@ public sealed class QuilletWindow : Game, IScriptTarget
     private bool framePresented;
 
     private readonly Task<PreparedPhone>? firstGame;
+    /// <summary>
+    /// The first phone's screens still being built on the worker after its first frame; null once it is whole.
+    /// Meanwhile the window draws the frame prepared on the worker and runs no frame of the phone: the
+    /// player's input waits for it, and a script's waits pass and are played by the phone once it is whole.
+    /// </summary>
+    private Task? rest;
+    /// <summary>Frames of a script's waits that passed while the phone was being built, still to be run by it.</summary>
+    private int owedFrames;
     private readonly LateAudioOutput? firstGameAudio;
     private readonly EarlyPictures? earlyPictures;
 
@@ -132,7 +140,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
         base.Initialize();
         if (!SdlButtonWatch.Install()) Log.Warning("Mouse clicks are read once a frame: a very quick click may be missed.");
         if (!SdlExposeWatch.Install(gate.Invalidate)) Log.Warning("The window cannot tell when it is uncovered: it draws every frame.");
-        X11Watch.Install(() => { RememberGeometry(); game?.Close(); });
+        X11Watch.Install(CloseGame);
         host.Capture = Capture;
         if (firstGame != null && firstGameAudio != null)
         {
@@ -147,6 +155,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
             }
             var prepared = firstGame.GetAwaiter().GetResult();
             game = prepared.Game;
+            rest = prepared.Rest;
             renderer = new Renderer(GraphicsDevice, prepared.Glyphs);
         }
         else
@@ -161,7 +170,11 @@ public sealed class QuilletWindow : Game, IScriptTarget
             Window.Position = new Point(startGeometry.X, startGeometry.Y);
             (windowedX, windowedY, windowedPlaceKnown) = (startGeometry.X, startGeometry.Y, true);
         }
-        game.Resize(new System.Numerics.Vector2(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
+        var backBuffer = new System.Numerics.Vector2(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        // A phone still being built was laid out at the size the window opens at; at another one its first
+        // frame would be wrong, so it is finished first.
+        if (backBuffer != game.Stage.Canvas.ScreenSize) WaitUntilWhole();
+        if (PhoneIsWhole()) game.Resize(backBuffer);
         // Left fullscreen last time: back so at the first frame, once the window is on screen (a window not
         // yet shown does not take it), with the windowed size and place kept for leaving it.
         if (startGeometry.Fullscreen) fullscreenRequested = true;
@@ -203,6 +216,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
     private void OnClientSizeChanged()
     {
         if (applyingSize || game == null) return;
+        WaitUntilWhole();
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return;
         if (graphics.IsFullScreen)
@@ -292,6 +306,27 @@ public sealed class QuilletWindow : Game, IScriptTarget
     private void UpdateFrame(GameTime gameTime)
     {
         if (game == null) return;
+        if (!PhoneIsWhole())
+        {
+            // A script's wait lets its frames pass (the phone runs them once whole), so that a script that only
+            // waits and ends need not wait for screens it never sees; anything else waits for the phone.
+            if (runner != null && !runner.NextFrameLooksAtGame)
+            {
+                if (!runner.NextFrame()) { EndScript(); return; }
+                frameScriptLine = runner.CurrentLine;
+                owedFrames++;
+                scriptFrameAwaitsDraw = true;
+            }
+            return;
+        }
+        if (owedFrames > 0)
+        {
+            // The frames a script waited while the phone was built, one a frame, before its next command.
+            owedFrames--;
+            game.Frame(ScriptRunner.FrameTime);
+            scriptFrameAwaitsDraw = true;
+            return;
+        }
         if (IsActive != wasActive) { wasActive = IsActive; gate.Invalidate(); }
         if (fullscreenRequested) { fullscreenRequested = false; ToggleFullscreen(); }
         if (refitFullscreen) { refitFullscreen = false; RefitFullscreen(); }
@@ -299,14 +334,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
         if (runner != null)
         {
             // A script plays: its input replaces the devices and every frame lasts 1/60 s.
-            if (!runner.NextFrame())
-            {
-                ExitCode = runner.ExitCode;
-                runner.Dispose();
-                runner = null;
-                Exit();
-                return;
-            }
+            if (!runner.NextFrame()) { EndScript(); return; }
             frameScriptLine = runner.CurrentLine;
             inputMapper.DiscardKeys();
             game.Frame(ScriptRunner.FrameTime);
@@ -328,8 +356,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
             // The window was destroyed from outside: save as the game's own Quit does, then end here, since
             // taking down a window that no longer exists would only meet more X errors on the way out.
             closed = true;
-            RememberGeometry();
-            game.Close();
+            CloseGame();
             Environment.Exit(0);
         }
         if (host.RestartRequested)
@@ -342,6 +369,61 @@ public sealed class QuilletWindow : Game, IScriptTarget
             game.Resize(size);
             gate.Invalidate();
         }
+    }
+
+    private void EndScript()
+    {
+        ExitCode = runner!.ExitCode;
+        runner.Dispose();
+        runner = null;
+        Exit();
+    }
+
+    /// <summary>Whether the phone is whole; once it is, what waited for it is done (rethrows what its build threw).</summary>
+    private bool PhoneIsWhole()
+    {
+        if (rest == null) return true;
+        if (!rest.IsCompleted) return false;
+        var built = rest;
+        rest = null;
+        built.GetAwaiter().GetResult();
+        // Its first real frame is drawn whatever the gate last saw, and its sound can start.
+        gate.Invalidate();
+        if (FramesPresented > 0) OpenFirstAudio();
+        return true;
+    }
+
+    /// <summary>Waits for the rest of the phone on the frame thread (a change of size, a screenshot, the closing).</summary>
+    private void WaitUntilWhole()
+    {
+        if (rest == null) return;
+        ((IAsyncResult)rest).AsyncWaitHandle.WaitOne();
+        PhoneIsWhole();
+    }
+
+    /// <summary>The first phone's sound device opens once its first frame is on screen and every screen is built (the music player is among them).</summary>
+    private void OpenFirstAudio()
+    {
+        if (firstGameAudio == null || audio is not SilentAudioOutput) return;
+        audio = MonoGameAudio.Create();
+        firstGameAudio.Target = audio;
+    }
+
+    /// <summary>Keeps what the game keeps at its end (the window as left, the story clock, the preferences).</summary>
+    private void CloseGame()
+    {
+        if (game == null) return;
+        if (rest != null && !rememberGeometry)
+        {
+            // A script that only waited ends before every screen was built: the phone has run no frame and
+            // the window is not kept, so there is nothing to save, and the build is not waited for (the save
+            // is written whole or not at all, and the next start builds the phone again).
+            Log.Info("Quillet closing (before every screen was built)");
+            return;
+        }
+        WaitUntilWhole();
+        RememberGeometry();
+        game.Close();
     }
 
     /// <summary>
@@ -367,7 +449,9 @@ public sealed class QuilletWindow : Game, IScriptTarget
         updatesSinceDraw = 0;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var pp = GraphicsDevice.PresentationParameters;
-        bool changed = gate.ShouldPresent(game.Stage.BuildDrawList(), pp.BackBufferWidth, pp.BackBufferHeight);
+        // While the rest is built the tree is the worker's: the list it prepared for the first frame is drawn.
+        var list = rest != null ? game.Stage.DrawList : game.Stage.BuildDrawList();
+        bool changed = gate.ShouldPresent(list, pp.BackBufferWidth, pp.BackBufferHeight);
         frameWork += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         if (!changed) SleepUntilNextFrame();
         return changed && base.BeginDraw();
@@ -407,11 +491,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
         {
             IsFixedTimeStep = true;
             Log.Info($"First frame on screen {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
-            if (firstGameAudio != null && audio is SilentAudioOutput)
-            {
-                audio = MonoGameAudio.Create();
-                firstGameAudio.Target = audio;
-            }
+            if (rest == null) OpenFirstAudio();
         }
         SleepUntilNextFrame();
     }
@@ -420,6 +500,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
     private bool Capture(string path, int factor)
     {
         if (game == null || renderer == null) return false;
+        WaitUntilWhole();
         var pp = GraphicsDevice.PresentationParameters;
         int w = pp.BackBufferWidth * factor, h = pp.BackBufferHeight * factor;
         using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
@@ -440,8 +521,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
         if (!closed)
         {
             closed = true;
-            RememberGeometry();
-            game?.Close();
+            CloseGame();
         }
         base.OnExiting(sender, args);
     }
@@ -463,4 +543,6 @@ public sealed class PreparedPhone
     internal PreparedPhone(QuilletGame game, GlyphCache glyphs) { Game = game; Glyphs = glyphs; }
     public QuilletGame Game { get; }
     internal GlyphCache Glyphs { get; }
+    /// <summary>The rest of the phone being built after its first frame was prepared (<see cref="QuilletGame.BuildRest"/>); null when it is whole.</summary>
+    public Task? Rest { get; set; }
 }

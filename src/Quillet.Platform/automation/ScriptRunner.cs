@@ -78,6 +78,36 @@ public sealed class ScriptRunner : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Whether the coming frame looks at the game: false while the script waits (or is about to start a
+    /// wait, or to end), which needs neither the phone's views nor its frames until the next command. A host
+    /// whose phone is still being built may run such frames meanwhile and give them to the phone later.
+    /// </summary>
+    public bool NextFrameLooksAtGame
+    {
+        get
+        {
+            if (finished) return false;
+            if (waitFramesLeft > 0) return false;
+            // The command now running has given its last frame, or none has run yet: the next ones decide.
+            if (commandIndex >= 0 && !commandDone) return true;
+            for (int j = commandIndex + 1; j < script.Commands.Count; j++)
+            {
+                var cmd = script.Commands[j];
+                if (cmd.Verb != ScriptVerb.Wait) return true;
+                if (WaitFrames(cmd) > 0) return false;
+            }
+            return false;
+        }
+    }
+
+    private static int WaitFrames(ScriptCommand cmd)
+    {
+        int frames = (int)Math.Round(cmd.Number / FrameTime);
+        if (frames == 0 && cmd.Number > 0) frames = 1;
+        return frames;
+    }
+
     /// <summary>Runs the whole script, stepping frames of 1/60 s; returns the exit code.</summary>
     public int RunToEnd()
     {
@@ -91,6 +121,10 @@ public sealed class ScriptRunner : IDisposable
     }
 
     private int currentLine;
+    /// <summary>The command running (its index in the script), whether it has given its last frame, and the frames a wait still has.</summary>
+    private int commandIndex = -1;
+    private bool commandDone;
+    private int waitFramesLeft;
     private readonly List<IStreamPlayer> streams = new();
     /// <summary>The stream players the script started (tone ... stream).</summary>
     public IReadOnlyList<IStreamPlayer> Streams => streams;
@@ -106,12 +140,16 @@ public sealed class ScriptRunner : IDisposable
     // One element per frame the script wants run; commands that need no frame run back to back.
     private IEnumerable<bool> Run()
     {
-        foreach (var cmd in script.Commands)
+        for (int index = 0; index < script.Commands.Count; index++)
         {
+            var cmd = script.Commands[index];
+            commandIndex = index;
+            commandDone = false;
             currentLine = cmd.Line;
             // Read each time: a restart of the phone brings a new stage.
             var input = target.Stage.Input;
-            target.Stage.EnsureLayout();
+            // A wait only lets frames pass: it does not look at the views (which may still be being built).
+            if (cmd.Verb != ScriptVerb.Wait) target.Stage.EnsureLayout();
             switch (cmd.Verb)
             {
                 case ScriptVerb.Tap:
@@ -184,9 +222,13 @@ public sealed class ScriptRunner : IDisposable
                 }
                 case ScriptVerb.Wait:
                 {
-                    int frames = (int)Math.Round(cmd.Number / FrameTime);
-                    if (frames == 0 && cmd.Number > 0) frames = 1;
-                    for (int i = 0; i < frames; i++) yield return true;
+                    int frames = WaitFrames(cmd);
+                    for (int i = 0; i < frames; i++)
+                    {
+                        waitFramesLeft = frames - i - 1;
+                        if (waitFramesLeft == 0) commandDone = true;
+                        yield return true;
+                    }
                     break;
                 }
                 case ScriptVerb.Expect:

@@ -36,6 +36,13 @@ public sealed class GameOptions
     public Action<ImageAsset>? PictureNeededSoon { get; init; }
     /// <summary>The story tables are read on a worker while the screens are built (the window's start); off, each is read when first asked for.</summary>
     public bool ReadTablesAhead { get; init; }
+    /// <summary>
+    /// The phone is built up to what its first frame shows (home screen, bars, overlays, title card) and the
+    /// other screens wait for <see cref="QuilletGame.BuildRest"/> (the window's start: its first frame is drawn
+    /// meanwhile); the first <see cref="QuilletGame.Frame"/> builds them if nobody has. Off, the phone is whole
+    /// when made (tests, tools, restarts).
+    /// </summary>
+    public bool BuildRestLater { get; init; }
     /// <summary>Window size in pixels at start.</summary>
     public System.Numerics.Vector2 ScreenSize { get; init; } = new(540, 960);
 }

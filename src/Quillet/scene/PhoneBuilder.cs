@@ -29,7 +29,12 @@ public static class PhoneBuilder
     [
     ];
 
-    public static PhoneViews Build(QuilletGame game)
+    /// <summary>
+    /// The part of the phone its first frame shows: border, phone area, the home screen (the title card goes
+    /// over it), status bar, navigation bar, popup layer and keypad. The other screens come with
+    /// <see cref="BuildScreens"/>, under the same "AppContainer" after the home screen.
+    /// </summary>
+    public static PhoneViews BuildFirstScreen(QuilletGame game)
     {
         var root = game.Stage.Root;
         var border = Ui.Panel(root, "Border", Theme.Border).Stretch();
@@ -41,6 +46,17 @@ public static class PhoneBuilder
         HomeBuilder.Build(container, game.Images, game.Config.Section("home"), game.Config.Section("calculator"));
         // The home screen (and the title card, over the same wallpaper) is what shows first; its folders do not.
         AnnouncePictures(container.Child("HomeApp"), game.Options.PictureNeededSoon);
+
+        var status = BuildStatusBar(game, phone);
+        var nav = BuildNavBar(phone);
+        var popups = phone.CreateChild("PopupContainer").Stretch();
+        LockBuilder.BuildKeypad(phone);
+        return new PhoneViews { Border = border, Phone = phone, AppContainer = container, StatusBar = status, NavBar = nav, PopupLayer = popups, BorderFiller = borderFiller };
+    }
+
+    /// <summary>Every screen but the home screen, in the order the shell lists them, under <paramref name="container"/>.</summary>
+    public static void BuildScreens(QuilletGame game, View container)
+    {
         BuildMessages(game, container);
         EmailBuilder.Build(container, EmailColours.From(game.Config.Section("colours")["email"]), game.Save, game.Tables.ParseEmail,
             game.Images, game.Notifications, game.Random.NextDouble);
@@ -62,12 +78,6 @@ public static class PhoneBuilder
         SettingsScreensBuilder.BuildEraseData(container, game.Images);
         NetworkSettingsBuilder.Build(container, game.Config.Section("wifi"),
             game.Config.Section("colours")["network"]["connected"].Colour(Rgba.Hex("#3DBE6B")), game.Save);
-
-        var status = BuildStatusBar(game, phone);
-        var nav = BuildNavBar(phone);
-        var popups = phone.CreateChild("PopupContainer").Stretch();
-        LockBuilder.BuildKeypad(phone);
-        return new PhoneViews { Border = border, Phone = phone, AppContainer = container, StatusBar = status, NavBar = nav, PopupLayer = popups, BorderFiller = borderFiller };
     }
 
     /// <summary>The pictures of the views shown now under <paramref name="root"/>, each once.</summary>

@@ -14,9 +14,11 @@ namespace Quillet.Scene;
 
 /// <summary>
 /// The composition root: builds the phone's services and screens and runs the start-up phases.
-/// First every service and screen is created; then every screen's one-time set-up runs (their Start);
-/// then the shell registers the screens, sets the clock and shows "home".
-/// A restart builds a new QuilletGame; nothing static survives from the old one.
+/// First the services and what the first frame shows (the home screen, the bars, the overlays and the title
+/// card) are created and set up; then the other screens are created and set up (<see cref="BuildRest"/>);
+/// then the pending notifications fire and the shell registers the screens, sets the clock and shows "home".
+/// The window draws its first frame between the two (<see cref="GameOptions.BuildRestLater"/>); everywhere
+/// else the phone is built whole at once. A restart builds a new QuilletGame; nothing static survives from the old one.
 /// </summary>
 public sealed class QuilletGame
 {
@@ -76,7 +78,7 @@ public sealed class QuilletGame
         // The downloads registry is restored before any screen asks whether something was downloaded.
         Attachments = new Quillet.Apps.Gallery.AttachmentManager(Save);
 
-        Views = PhoneBuilder.Build(this);
+        Views = PhoneBuilder.BuildFirstScreen(this);
         NotifyBuilder.Build(Notifications, Views.PopupLayer, Images, options.Paths.Content("phone.json"));
         OS = Views.Phone.AddComponent(new FakeOS
         {
@@ -103,10 +105,13 @@ public sealed class QuilletGame
         Splash.showOnFirstStart = options.Splash;
         Splash.additionalFadeTarget = [Views.AppContainer, Views.StatusBar, Views.NavBar];
         Splash.firstNotification = () => new MessagesOpenIntent("papa");
-        // The theme is silent under the title card and rises with the fade into the phone.
-        // (Taken from the built screens: the title card starts before the screens are registered.)
-        var music = Views.AppContainer.GetComponentInChildren<Quillet.Apps.Music.MusicPlayerApp>(includeInactive: true);
-        Splash.musicVolume = m => music?.SetVolumeMultiplier(m);
+        // The theme is silent under the title card and rises with the fade into the phone. The title card is
+        // set up before the music player exists: the level it asked for then is given to the player once built.
+        Splash.musicVolume = m =>
+        {
+            musicLevel = m;
+            music?.SetVolumeMultiplier(m);
+        };
         Views.Phone.AddComponent(new ScreenshotKey { host = options.Host, realNow = () => Clock.Now });
         // The makers' keys (captures by language at a factor, language cycling) are not the player's.
         if (options.DevTools)
@@ -144,14 +149,45 @@ public sealed class QuilletGame
         });
         Resize(options.ScreenSize);
 
-        // Phase 2: every screen's one-time set-up, whether or not the player opens it; the sound switches
-        // come first (the sound settings show them), the pending notifications fire last.
+        // Phase 2: the one-time set-up of what is built so far; the sound switches come first (the sound
+        // settings show them).
         Sounds.Start();
         Stage.StartPending();
-        Notifications.Start();
-        // Phase 3: registration, clock, "home".
-        OS.Register(Views.AppContainer);
         Stage.EnsureLayout();
+        if (!options.BuildRestLater) BuildRest();
+    }
+
+    private readonly object restLock = new();
+    private volatile bool whole;
+    private Quillet.Apps.Music.MusicPlayerApp? music;
+    private float? musicLevel;
+
+    /// <summary>Every screen is built and set up, the pending notifications have fired and the shell shows its screens.</summary>
+    public bool IsWhole => whole;
+
+    /// <summary>
+    /// Builds and sets up every screen the first frame does not show, then fires the pending notifications
+    /// (after every screen exists, as they may open any of them) and lets the shell register the screens and
+    /// show "home". Runs once; a second caller, on another thread, waits until the first one is done.
+    /// </summary>
+    public void BuildRest()
+    {
+        if (whole) return;
+        lock (restLock)
+        {
+            if (whole) return;
+            PhoneBuilder.BuildScreens(this, Views.AppContainer);
+            music = Views.AppContainer.GetComponentInChildren<Quillet.Apps.Music.MusicPlayerApp>(includeInactive: true);
+            // Phase 3: every other screen's one-time set-up, whether or not the player opens it.
+            Stage.StartPending();
+            if (musicLevel is { } level) music?.SetVolumeMultiplier(level);
+            // The pending notifications fire once every screen they may open exists.
+            Notifications.Start();
+            // Phase 4: registration, clock, "home".
+            OS.Register(Views.AppContainer);
+            Stage.EnsureLayout();
+            whole = true;
+        }
     }
 
     private bool shutDown;
@@ -192,6 +228,7 @@ public sealed class QuilletGame
     /// </summary>
     public void Close()
     {
+        BuildRest();
         Views.Phone.GetComponentInChildren<Clock>(includeInactive: true)?.UpdateClock();
         Preferences.Save();
         Log.Info("Quillet closing");
@@ -200,6 +237,8 @@ public sealed class QuilletGame
     /// <summary>One frame of <paramref name="deltaTime"/> seconds.</summary>
     public void Frame(float deltaTime)
     {
+        // Input and time need the whole phone: a tap may open any screen.
+        BuildRest();
         Clock.Advance(deltaTime);
         Stage.Step(deltaTime);
         Audio.Update(deltaTime);

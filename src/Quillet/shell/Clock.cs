@@ -26,7 +26,12 @@ public sealed class Clock : Component
         // The story clock exists once the shell has registered its screens; before that there is no
         // story time to show or save (saving the real date would move the story years ahead).
         if (FakeOS.instance is { IsRegistered: true }) UpdateClock();
-        else waitingForShell = true;
+        else
+        {
+            waitingForShell = true;
+            // Shown (not saved) while the other screens are built: the time the story clock will start from.
+            if (FakeOS.instance is { } os) Show(os.StoryDateAtStart());
+        }
     }
 
     protected internal override void Update(float deltaTime)
@@ -44,6 +49,11 @@ public sealed class Clock : Component
         if (os == null || !os.IsRegistered) return;
         var now = os.GetCurrentDate();
         saveStore?.Set(SaveTags.CurrentDate, now);
+        Show(now);
+    }
+
+    private void Show(DateTime now)
+    {
         if (dateDisplay != null) dateDisplay.Text = now.ToString("dd/MM/yyyy", DisplayCulture);
         if (timeDisplay != null) timeDisplay.Text = now.ToString("hh:mm tt", DisplayCulture);
     }

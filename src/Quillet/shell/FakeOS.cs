@@ -74,16 +74,27 @@ public sealed class FakeOS : Component
     private void SetUpClock()
     {
         realDate = LocalNow();
-        gameDate = StoryStart;
-        if (SaveStore != null && SaveStore.Exists(SaveTags.CurrentDate)) gameDate = SaveStore.Load(SaveTags.CurrentDate);
+        gameDate = StoryDateAtStart(out var unreachable);
         // A story time the clock could not run on from (centuries ahead, as only a damaged save holds) starts
         // the story clock again instead of stopping it.
-        if (gameDate > LatestStoryDate)
-        {
-            Log.Error($"The saved story time {gameDate:yyyy-MM-dd HH:mm:ss} is out of reach of the clock; it starts again at {StoryStart:yyyy-MM-dd HH:mm}.");
-            gameDate = StoryStart;
-        }
+        if (unreachable is { } saved)
+            Log.Error($"The saved story time {saved:yyyy-MM-dd HH:mm:ss} is out of reach of the clock; it starts again at {StoryStart:yyyy-MM-dd HH:mm}.");
         dateOffset = realDate - gameDate;
+    }
+
+    /// <summary>
+    /// The story time the clock starts from when the screens are registered (the saved one, or the story's
+    /// start); the status bar shows it while the rest of the phone is being built.
+    /// </summary>
+    public DateTime StoryDateAtStart() => StoryDateAtStart(out _);
+
+    private DateTime StoryDateAtStart(out DateTime? unreachable)
+    {
+        unreachable = null;
+        var date = StoryStart;
+        if (SaveStore != null && SaveStore.Exists(SaveTags.CurrentDate)) date = SaveStore.Load(SaveTags.CurrentDate);
+        if (date > LatestStoryDate) { unreachable = date; date = StoryStart; }
+        return date;
     }
 
     /// <summary>The latest story time the clock starts from: it then has centuries to run before the calendar ends.</summary>
