@@ -153,6 +153,9 @@ public sealed class QuilletGame
         // settings show them).
         Sounds.Start();
         Stage.StartPending();
+        // The first frame shows the home screen alone (not its folders), as the shell does once it registers the screens.
+        foreach (var screen in Views.AppContainer.Children)
+            if (screen.Tag == "App" && FakeOS.AppNameOf(screen.Name) != AppNames.Home) screen.SetActive(false);
         Stage.EnsureLayout();
         if (!options.BuildRestLater) BuildRest();
     }

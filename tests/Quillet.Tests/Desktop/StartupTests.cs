@@ -150,4 +150,40 @@ public sealed class StartupWindowTests
         Assert.Contains(false, drawn.Skip(first + Quillet.Desktop.PresentGate.SettleFrames).Take(8));
         Assert.Contains(true, drawn.Where((_, i) => lines[i] >= 2));
     }
+
+    [WindowFact]
+    public void A_tap_as_the_first_command_of_a_script_waits_for_the_whole_phone_and_opens_the_app()
+    {
+        var tmp = GameProcess.TempDir();
+        var script = GameProcess.WriteScript(tmp, "first-tap.txt", "tap MessageslistIcon\nwait 0.4\nexpect-visible MessagesListApp\n");
+
+        var run = GameProcess.Run(["--script", script, "--data-dir", Path.Combine(tmp, "data")], window: true);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+    }
+
+    [WindowFact]
+    public void A_script_that_ends_while_the_screens_are_still_built_quits_and_the_next_start_finds_the_save_whole()
+    {
+        var tmp = GameProcess.TempDir();
+        var data = Path.Combine(tmp, "data");
+        // One frame: the script is over before the phone behind the first frame can be whole.
+        var quick = GameProcess.WriteScript(tmp, "quick.txt", "wait 0.01\n");
+        for (int i = 0; i < 3; i++)
+        {
+            var run = GameProcess.Run(["--script", quick, "--data-dir", data], window: true);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        }
+        var log = File.ReadAllText(Path.Combine(data, "quillet.log"));
+        Assert.Contains("Quillet closing", log);
+
+        var check = GameProcess.WriteScript(tmp, "check.txt", "wait 0.3\nexpect-visible HomeApp\n");
+        var next = GameProcess.Run(["--script", check, "--data-dir", data], window: true);
+
+        Assert.True(next.ExitCode == 0, $"exit {next.ExitCode}\n{next.Output}\n{next.Errors}");
+        log = File.ReadAllText(Path.Combine(data, "quillet.log"));
+        Assert.DoesNotContain("set aside", log);
+        Assert.DoesNotContain(" error ", log);
+        Assert.Empty(Directory.GetFiles(data, "*.tmp"));
+    }
 }
