@@ -68,6 +68,8 @@ public sealed class QuilletWindow : Game, IScriptTarget
     private Task? rest;
     /// <summary>Frames of a script's waits that passed while the phone was being built, still to be run by it.</summary>
     private int owedFrames;
+    /// <summary>The first phone's sound device, being opened on a worker once its first frame is on screen.</summary>
+    private Task<IAudioOutput>? audioOpening;
     private readonly LateAudioOutput? firstGameAudio;
     private readonly EarlyPictures? earlyPictures;
 
@@ -131,7 +133,8 @@ public sealed class QuilletWindow : Game, IScriptTarget
 
     public Stage Stage => game!.Stage;
     public IHost Host => host;
-    public IAudioOutput Audio => audio;
+    /// <summary>The sound device (a script's tone plays on it: it is waited for if still being opened).</summary>
+    public IAudioOutput Audio { get { TakeOpenedAudio(wait: true); return audio; } }
     public bool HasWindow => true;
     public void Frame(float deltaTime) => game!.Frame(deltaTime);
 
@@ -319,9 +322,11 @@ public sealed class QuilletWindow : Game, IScriptTarget
             }
             return;
         }
-        if (owedFrames > 0)
+        TakeOpenedAudio(wait: false);
+        if (owedFrames > 0 && (runner == null || runner.NextFrameLooksAtGame))
         {
-            // The frames a script waited while the phone was built, one a frame, before its next command.
+            // The frames a script waited while the phone was built, one a frame, before its next command looks
+            // at the phone (a script that ends first never needs them: the rest of its wait runs as usual).
             owedFrames--;
             game.Frame(ScriptRunner.FrameTime);
             scriptFrameAwaitsDraw = true;
@@ -362,6 +367,8 @@ public sealed class QuilletWindow : Game, IScriptTarget
         if (host.RestartRequested)
         {
             host.RestartRequested = false;
+            // The next phone plays on the device, even when it comes before the device was open.
+            TakeOpenedAudio(wait: true);
             (audio as MonoGameAudio)?.StopAll();
             var size = game.Stage.Canvas.ScreenSize;
             game.Shutdown();
@@ -387,9 +394,8 @@ public sealed class QuilletWindow : Game, IScriptTarget
         var built = rest;
         rest = null;
         built.GetAwaiter().GetResult();
-        // Its first real frame is drawn whatever the gate last saw, and its sound can start.
+        // Its first real frame is drawn whatever the gate last saw.
         gate.Invalidate();
-        if (FramesPresented > 0) OpenFirstAudio();
         return true;
     }
 
@@ -401,12 +407,17 @@ public sealed class QuilletWindow : Game, IScriptTarget
         PhoneIsWhole();
     }
 
-    /// <summary>The first phone's sound device opens once its first frame is on screen and every screen is built (the music player is among them).</summary>
-    private void OpenFirstAudio()
+    /// <summary>
+    /// The first phone's sound device opens on a worker once its first frame is on screen (opening it takes
+    /// 10-20 ms, which the frames do not wait for); the phone's sound moves to it between two frames once it
+    /// is open and every screen is built (the music player is among them). <paramref name="wait"/>: now.
+    /// </summary>
+    private void TakeOpenedAudio(bool wait)
     {
-        if (firstGameAudio == null || audio is not SilentAudioOutput) return;
-        audio = MonoGameAudio.Create();
-        firstGameAudio.Target = audio;
+        if (audioOpening == null || rest != null || (!wait && !audioOpening.IsCompleted)) return;
+        audio = audioOpening.GetAwaiter().GetResult();
+        audioOpening = null;
+        if (firstGameAudio != null) firstGameAudio.Target = audio;
     }
 
     /// <summary>Keeps what the game keeps at its end (the window as left, the story clock, the preferences).</summary>
@@ -491,7 +502,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
         {
             IsFixedTimeStep = true;
             Log.Info($"First frame on screen {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
-            if (rest == null) OpenFirstAudio();
+            if (firstGameAudio != null && audio is SilentAudioOutput) audioOpening = Task.Run(MonoGameAudio.Create);
         }
         SleepUntilNextFrame();
     }
