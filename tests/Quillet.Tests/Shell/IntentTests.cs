@@ -34,6 +34,12 @@ public class IntentTests
         { "tendra:Jory-thing-else|Bertil_free", "popupTendra", AppNames.DatingMessageFull, AppNames.DatingMessagesList, "Bertil_free" },
         { "website:forum", null, AppNames.Browser, AppNames.Home, "Forum rules — please read" },
         { "website:forumlogin", null, AppNames.Browser, AppNames.Home, "Jory_LG" },
+        // A topic named by its address alone, the browser never opened before: shown as a tap on its row shows it.
+        { "website:forumtopic|topic-presentations", null, AppNames.Browser, AppNames.Home, "Introduce yourselves!" },
+        // A private topic while logged out: the login page, as from the forum.
+        { "website:forumtopic|topic-vodozir-carnet", null, AppNames.Browser, AppNames.Home, "This topic is for members only." },
+        // A topic the forum does not have: its list rather than an empty page.
+        { "website:forumtopic|topic-nowhere", null, AppNames.Browser, AppNames.Home, "Forum rules — please read" },
     };
 
     /// <summary>The texts of every label on screen.</summary>
@@ -46,9 +52,9 @@ public class IntentTests
     }
 
     /// <summary>"kind:key" or "kind:key|second value" (the mail's replacement, the chat's partner, the site's parameters).</summary>
-    private static Intent Make(string spec)
+    private static Intent Make(string card)
     {
-        var (kind, rest) = (spec[..spec.IndexOf(':')], spec[(spec.IndexOf(':') + 1)..]);
+        var (kind, rest) = (card[..card.IndexOf(':')], card[(card.IndexOf(':') + 1)..]);
         var parts = rest.Split('|');
         string key = parts[0], second = parts.Length > 1 ? parts[1] : "";
         return kind switch
@@ -57,23 +63,23 @@ public class IntentTests
             "email" => new EmailOpenIntent(key, second),
             "tendra" => new TendraOpenIntent(key, second),
             "website" => new WebsiteOpenIntent(key, second, false),
-            _ => throw new ArgumentException(spec),
+            _ => throw new ArgumentException(card),
         };
     }
 
     [Theory]
     [MemberData(nameof(Popups))]
-    public void A_card_followed_from_deep_inside_another_app_walks_from_home_to_its_screen_and_back_leads_home(string spec, string? sound, string top, string under, string text)
+    public void A_card_followed_from_deep_inside_another_app_walks_from_home_to_its_screen_and_back_leads_home(string card, string? sound, string top, string under, string text)
     {
         var game = OnlinePhone();
         game.OS.LoadApp(AppNames.Settings, 1);
         game.OS.LoadApp(AppNames.TextSizeSettings, 1);
         game.Run(0.2);
         ((SilentAudioOutput)game.Audio).Played.Clear();
-        var card = game.Notifications.Notify(Make(spec), "popup-notif-dad")!;
+        var popup = game.Notifications.Notify(Make(card), "popup-notif-dad")!;
         Assert.Equal(sound == null ? [] : new[] { sound }, game.Played());
 
-        game.Tap(card.validButton.View);
+        game.Tap(popup.validButton.View);
         game.Run(0.6);
         Assert.Equal(top, game.OS.TopName);
         Assert.Equal(under, game.OS.GetPreviousApp() is { } previous ? FakeOS.AppNameOf(previous.Name) : null);

@@ -92,6 +92,19 @@ public sealed class BrowserApp : AbstractApp
             urlParams = "";
             site = Find(name)!.Value;
         }
+        if (site.view?.GetComponent<ForumTopicWebsite>() is { forum: { } forum } topicPage && connected && !topicPage.Holds(urlParams ?? ""))
+        {
+            // The topic page opened by its address alone (a card): the forum chooses the topic as a tap on its row
+            // does (read mark, login page for a private topic) and comes back here with the topic chosen.
+            var identifier = ForumTopicWebsite.TopicIn(urlParams ?? "");
+            if (identifier != null && forum.OpenTopic(identifier)) return;
+            Log.Error($"The forum has no topic \"{identifier ?? urlParams}\"; the browser shows the forum's list instead.");
+            if (existingPages.Values.FirstOrDefault(s => s.view == forum.View) is { view: not null } list)
+            {
+                OpenWebsite(list.name);
+                return;
+            }
+        }
         currentWebsite = name;
         string address = site.url + (urlParams ?? "");
         if (addressBar != null) addressBar.Text = address;

@@ -27,6 +27,7 @@ public static class ForumBuilder
         var topic = BuildTopicPage(page, colours, services);
         var topics = BuildTopicList(page, colours, services);
         topics.topicPage = topic;
+        topic.forum = topics;
         topics.loginPage = login;
         // The pages stand in the browser's order: list, topic, login.
         topics.View.SetSiblingIndex(topic.View.GetSiblingIndex());

@@ -10,7 +10,12 @@ namespace Quillet.Apps.Browser;
 /// </summary>
 public sealed class ForumTopicWebsite : AbstractApp, IBrowserPage
 {
+    /// <summary>What follows the topic page's address: "topic-" and the topic's identifier.</summary>
+    public const string AddressPrefix = "topic-";
+
     public ForumTopic? currentTopic;
+    /// <summary>The topic list, which chooses the topic when the page is opened by its address alone.</summary>
+    public ForumWebsite? forum;
     public List<ForumPost> currentPosts = new();
     public View? postsContainer;
     public View? postViewTemplate;
@@ -53,6 +58,17 @@ public sealed class ForumTopicWebsite : AbstractApp, IBrowserPage
         currentTopic = topic;
         currentPosts = posts;
     }
+
+    /// <summary>
+    /// Whether the page already holds the topic this address names (an address without a topic keeps the one chosen).
+    /// </summary>
+    public bool Holds(string urlParams) =>
+        currentTopic != null && (string.IsNullOrEmpty(urlParams) || urlParams == AddressPrefix + currentTopic.identifier);
+
+    /// <summary>The topic identifier an address names, or null when it names none.</summary>
+    public static string? TopicIn(string urlParams) =>
+        urlParams.StartsWith(AddressPrefix, StringComparison.Ordinal) && urlParams.Length > AddressPrefix.Length
+            ? urlParams[AddressPrefix.Length..] : null;
 
     public void UpdateDisplay()
     {

@@ -108,6 +108,15 @@ public sealed class ForumWebsite : AbstractApp, IBrowserPage
         }
     }
 
+    /// <summary>Opens the topic with this identifier as a tap on its row does; false when the forum has no such topic.</summary>
+    public bool OpenTopic(string identifier)
+    {
+        SetUp();
+        if (topics.FirstOrDefault(t => t.identifier == identifier) is not { } topic) return false;
+        OpenTopic(topic);
+        return true;
+    }
+
     public void OpenTopic(ForumTopic topic)
     {
         if (!topic.read)
@@ -122,7 +131,7 @@ public sealed class ForumWebsite : AbstractApp, IBrowserPage
         {
             topicPage?.OpenTopic(topic, posts.Where(p => p.topic == topic.identifier).ToList());
             if (isPrivate) unlockAchievement("vip");
-            target = new WebsiteOpenIntent("forumtopic", "topic-" + topic.identifier, false);
+            target = new WebsiteOpenIntent("forumtopic", ForumTopicWebsite.AddressPrefix + topic.identifier, false);
         }
         else target = new WebsiteOpenIntent("forumlogin", "", false);
         execute(target);
