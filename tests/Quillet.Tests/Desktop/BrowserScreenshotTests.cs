@@ -15,9 +15,9 @@ public sealed class BrowserScreenshotTests
     {
         var shots = new ScreenshotRun("browser-", language, width, height, "home", "forum", "topic-picture", "login", "secret", "home-visited");
         var tmp = GameProcess.TempDir();
-        var data = Directory.CreateDirectory(Path.Combine(tmp, "data")).FullName;
+        var data = Path.Combine(tmp, "data");
         // The phone has joined the shop's Wi-Fi already: the pages are online.
-        File.WriteAllText(Path.Combine(data, "save"), """{"format":1,"tags":{"Wifi":{"type":"bool","value":true}}}""");
+        TestSaves.Connected(data);
         var script = GameProcess.WriteScript(tmp, "browser.txt", $"""
             {shots.ChooseLanguage}
             tap BrowserIcon

@@ -20,10 +20,8 @@ public sealed class DatingScreenshotTests
         var shots = new ScreenshotRun("", language, width, height, "dating-accounts", "dating-profile", "dating-suggestions", "dating-conversations", "dating-chat-pictures", "dating-chat-link");
         var tmp = GameProcess.TempDir();
         var data = Path.Combine(tmp, "data");
-        Directory.CreateDirectory(data);
         // Online, and the second account's password remembered, as after a first login.
-        var save = new FileSaveStore(Path.Combine(data, SaveIds.File));
-        save.Set(SaveTags.Wifi, true);
+        var save = TestSaves.Connected(data);
         var password = Quillet.Config.PhoneConfig.Load(new Quillet.Platform.GamePaths(TestGame.ContentRoot, data)).Section("dating")["accounts"].Items().ElementAt(1)["password"].String();
         save.Set(SaveTags.PasswordLock("1").RememberedPassword, password);
         var script = GameProcess.WriteScript(tmp, "dating-screens.txt", $"""

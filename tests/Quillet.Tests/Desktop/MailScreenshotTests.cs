@@ -51,6 +51,9 @@ public sealed class MailScreenshotTests
             wait 0.2
             tap PasswordPopup/ValidButton
             wait 0.3
+            # The "Free Wi-Fi" toast has its own screenshots: the mail screens are taken once it has gone.
+            wait 4
+            expect-hidden AchievementToast
             tap HomeButton
             wait 0.2
             tap EmailIcon

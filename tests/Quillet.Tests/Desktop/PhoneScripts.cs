@@ -72,6 +72,30 @@ internal sealed class FolderPhone : IScriptTarget
     public void Stop() => Game.Shutdown();
 }
 
+/// <summary>Saves that test phones start from.</summary>
+internal static class TestSaves
+{
+    /// <summary>
+    /// The phone has joined the shop's Wi-Fi already, as a player's has after the keypad: the "Free Wi-Fi"
+    /// achievement is in this story's record too, so its toast does not come up over the status bar of every
+    /// screen a test looks at (it was announced when the phone joined).
+    /// </summary>
+    public static T Connected<T>(T save) where T : ISaveStore
+    {
+        save.Set(SaveTags.Wifi, true);
+        var reached = save.LoadOrDefault(SaveTags.StoryAchievements) ?? new List<string>();
+        if (!reached.Contains(FreeWifi)) reached.Add(FreeWifi);
+        save.Set(SaveTags.StoryAchievements, reached);
+        return save;
+    }
+
+    /// <summary>The save file of a data folder for the window, connected as above.</summary>
+    public static FileSaveStore Connected(string dataDir) =>
+        Connected(new FileSaveStore(Path.Combine(Directory.CreateDirectory(dataDir).FullName, SaveIds.File)));
+
+    public const string FreeWifi = "freewifi";
+}
+
 /// <summary>Plays automation scripts on in-process phones.</summary>
 internal static class PhoneScripts
 {
