@@ -94,6 +94,7 @@ public sealed class QuilletGame
         var rating = Config.Section("rating");
         Credits = CreditsBuilder.BuildScrollingCredits(Views.Phone, Tables.ParseUluleBackers,
             ScrollingCredits.StorePage(rating["storePage"].String(), rating["packageId"].String()), options.Host, Save);
+        Credits.sides = Views.BorderFiller.SetOverlay;
         // Over everything: the pause menu, then the title card of the first start.
         EscapeMenu = OverlaysBuilder.BuildEscapeMenu(Views.Phone, options.Host);
         OS.EscapeOnHome = EscapeMenu.Toggle;

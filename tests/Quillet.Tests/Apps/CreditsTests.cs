@@ -56,6 +56,42 @@ public class CreditsTests
         Assert.False(game.EscapeMenu.IsShown);
     }
 
+    /// <summary>The picture on the window's left side (null while the side is a plain colour) and its colour.</summary>
+    private static (string? picture, Rgba colour) LeftSide(QuilletGame game)
+    {
+        var side = game.Views.Border.Child("BorderLeft")!;
+        var picture = side.Child("Picture")!;
+        return (picture.ActiveSelf ? picture.GetComponent<Image>()!.Asset?.Name : null, side.GetComponent<RectShape>()!.Color);
+    }
+
+    [Fact]
+    public void The_end_credits_have_the_harbour_at_the_sides_of_a_wide_window_and_give_them_back_when_they_close()
+    {
+        var (game, _, save) = Phone();
+        game.Resize(new System.Numerics.Vector2(1280, 720));
+        game.OS.LoadApp(AppNames.Settings, 1);
+        game.Run(0.1);
+        var settings = LeftSide(game);
+        Assert.Null(settings.picture);
+
+        save.Mark(SaveTags.EndingUnlocked);
+        new EraseDataIntent().Execute();
+        game.Run(0.1);
+        Assert.True(game.Credits.IsShown);
+        var credits = LeftSide(game);
+        Assert.Contains("wallpaper", credits.picture);
+        Assert.NotEqual(settings.colour, credits.colour);
+
+        // An app shown under the credits does not take the sides from them.
+        game.OS.LoadApp(AppNames.Settings, 1);
+        Assert.Equal(credits, LeftSide(game));
+
+        game.Key(Key.Escape);
+        Assert.False(game.Credits.IsShown);
+        Assert.Equal(AppNames.Settings, game.OS.TopName);
+        Assert.Equal(settings, LeftSide(game));
+    }
+
     [Fact]
     public void A_touch_pauses_the_roll_for_two_seconds_then_it_regains_full_speed_over_one_and_stops_at_the_bottom()
     {

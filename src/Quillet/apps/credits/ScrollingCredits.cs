@@ -28,6 +28,11 @@ public sealed class ScrollingCredits : Component
     public string storePage = "";
     public IHost? host;
 
+    /// <summary>The key of the end credits' own look of the window's sides (content/phone.json, home.borders).</summary>
+    public const string BorderKey = "endcredits";
+    /// <summary>Gives the window's sides to the credits (their key) or back to the app under them (null).</summary>
+    public Action<string?>? sides;
+
     public bool IsShown => content != null && content.ActiveSelf;
 
     protected internal override void Awake() => instance = this;
@@ -65,6 +70,7 @@ public sealed class ScrollingCredits : Component
         }
         shownOnce = true;
         content.SetActive(true);
+        sides?.Invoke(BorderKey);
         autoScroll?.Scroll();
     }
 
@@ -72,7 +78,9 @@ public sealed class ScrollingCredits : Component
     public void Hide()
     {
         if (autoScroll != null) autoScroll.scrolling = false;
+        bool wasShown = IsShown;
         content?.SetActive(false);
+        if (wasShown) sides?.Invoke(null);
     }
 
     /// <summary>The back key: closes the credits when they show; false otherwise (the phone handles it).</summary>
