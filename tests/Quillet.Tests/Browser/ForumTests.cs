@@ -35,6 +35,9 @@ public sealed class ForumTests
             Assert.Equal(!isPrivate, row.Find("Icon")!.ActiveSelf);
             var bubble = row.Find("Image")!.GetComponent<RectShape>()!.Color;
             Assert.Equal(isPrivate ? Rgba.White : forum.topicIconBackgroundColors[i % forum.topicIconBackgroundColors.Length], bubble);
+            // The padlock picture is a white glyph: on the white bubble it must be drawn in a colour, or it is not seen.
+            if (isPrivate)
+                Assert.Equal(forum.topicIconBackgroundColors[i % forum.topicIconBackgroundColors.Length], row.Find("Lock")!.GetComponent<Image>()!.Color);
         }
         Assert.Contains(forum.topics, t => t.privacy == "private");
     }

@@ -95,7 +95,12 @@ public sealed class ForumWebsite : AbstractApp, IBrowserPage
             if (isPrivate)
             {
                 if (image?.GetComponent<Graphic>() is { } white) white.Color = Rgba.White;
-                if (lockView?.GetComponent<Image>() is { } lockImage) lockImage.Asset = lockIcon;
+                // The padlock is a white glyph: on the white bubble it takes the colour the bubble would have had.
+                if (lockView?.GetComponent<Image>() is { } lockImage)
+                {
+                    lockImage.Asset = lockIcon;
+                    lockImage.Color = Cycle(topicIconBackgroundColors, i);
+                }
                 icon?.SetActive(false);
             }
             else icon?.SetActive(true);
