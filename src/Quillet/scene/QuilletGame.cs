@@ -163,6 +163,8 @@ public sealed class QuilletGame
 
     private readonly object restLock = new();
     private volatile bool whole;
+    /// <summary>What stopped the rest of the phone from being built; it is never built again over the half-built tree.</summary>
+    private Exception? restFailure;
     private Quillet.Apps.Music.MusicPlayerApp? music;
     private float? musicLevel;
 
@@ -180,18 +182,29 @@ public sealed class QuilletGame
         lock (restLock)
         {
             if (whole) return;
-            PhoneBuilder.BuildScreens(this, Views.AppContainer);
-            music = Views.AppContainer.GetComponentInChildren<Quillet.Apps.Music.MusicPlayerApp>(includeInactive: true);
-            // Phase 3: every other screen's one-time set-up, whether or not the player opens it.
-            Stage.StartPending();
-            if (musicLevel is { } level) music?.SetVolumeMultiplier(level);
-            // The pending notifications fire once every screen they may open exists.
-            Notifications.Start();
-            // Phase 4: registration, clock, "home".
-            OS.Register(Views.AppContainer);
-            Stage.EnsureLayout();
-            whole = true;
+            if (restFailure != null) throw new InvalidOperationException("The phone's screens could not be built.", restFailure);
+            try { BuildRestOnce(); }
+            catch (Exception e)
+            {
+                restFailure = e;
+                throw;
+            }
         }
+    }
+
+    private void BuildRestOnce()
+    {
+        PhoneBuilder.BuildScreens(this, Views.AppContainer);
+        music = Views.AppContainer.GetComponentInChildren<Quillet.Apps.Music.MusicPlayerApp>(includeInactive: true);
+        // Phase 3: every other screen's one-time set-up, whether or not the player opens it.
+        Stage.StartPending();
+        if (musicLevel is { } level) music?.SetVolumeMultiplier(level);
+        // The pending notifications fire once every screen they may open exists.
+        Notifications.Start();
+        // Phase 4: registration, clock, "home".
+        OS.Register(Views.AppContainer);
+        Stage.EnsureLayout();
+        whole = true;
     }
 
     private bool shutDown;
@@ -232,7 +245,8 @@ public sealed class QuilletGame
     /// </summary>
     public void Close()
     {
-        BuildRest();
+        // A phone whose screens could not be built keeps what it has (the story clock is not running yet).
+        if (restFailure == null) BuildRest();
         Views.Phone.GetComponentInChildren<Clock>(includeInactive: true)?.UpdateClock();
         Preferences.Save();
         Log.Info("Quillet closing");

@@ -114,6 +114,39 @@ public sealed class StagedStartTests
         game.Shutdown();
     }
 
+    /// <summary>Sound whose stream players cannot be made: the music player, built with the rest, fails.</summary>
+    private sealed class NoStreams : IAudioOutput
+    {
+        public bool Available => true;
+        public void PlayClip(AudioClip clip, float volume) { }
+        public IStreamPlayer CreateStreamPlayer() => throw new InvalidOperationException("no stream players on this device");
+        public void Update(double deltaSeconds) { }
+    }
+
+    [Fact]
+    public void Screens_that_fail_to_build_are_never_built_again_over_the_half_built_phone()
+    {
+        var save = new MemorySaveStore();
+        var data = Path.Combine(Path.GetTempPath(), "quillet-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        var game = new QuilletGame(new GameOptions
+        {
+            Paths = new GamePaths(TestGame.ContentRoot, data), ClockStart = new DateTime(2026, 12, 23, 10, 0, 0), Seed = 1,
+            SaveStore = save, Preferences = new MemoryPreferences(), BuildRestLater = true, Audio = new NoStreams(),
+        });
+
+        Assert.Throws<InvalidOperationException>(game.BuildRest);
+        int screens = game.Views.AppContainer.Children.Count;
+        int writes = save.WriteCount;
+        // A frame or the closing after it do not build the screens a second time under the first ones.
+        Assert.Throws<InvalidOperationException>(() => game.Frame(1f / 60));
+        game.Close();
+        Assert.False(game.IsWhole);
+        Assert.Equal(screens, game.Views.AppContainer.Children.Count);
+        Assert.Equal(writes, save.WriteCount);
+        game.Shutdown();
+    }
+
     private static View FindView(View root, string name) =>
         root.Name == name ? root : root.Children.Select(c => FindOrNull(c, name)).FirstOrDefault(v => v != null) ?? throw new Xunit.Sdk.XunitException($"no view {name}");
 
