@@ -12,6 +12,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        NativeHeap.Configure();
         CommandLine options;
         try { options = CommandLine.Parse(args); }
         catch (UsageException e) { Console.Error.WriteLine(e.Message); return SetupError; }

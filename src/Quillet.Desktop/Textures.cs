@@ -1,6 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
 using Quillet.Platform;
-using StbImageSharp;
 
 namespace Quillet.Desktop;
 
@@ -28,7 +27,11 @@ internal static class Textures
         public bool Failed;
     }
 
-    internal sealed record Levels(List<(byte[] data, int w, int h)> Chain, bool Opaque, int Skipped);
+    /// <summary>A picture's levels ready for its texture (outside the managed heap: freed once uploaded).</summary>
+    internal sealed record Levels(List<PixelBuffer> Chain, bool Opaque, int Skipped) : IDisposable
+    {
+        public void Dispose() { foreach (var level in Chain) level.Dispose(); }
+    }
 
     /// <summary>Starts decoding a picture now, on a worker, for a frame to come, at the size it will be drawn.</summary>
     public static void Prefetch(ImageAsset asset, float texelsPerPixel, bool mipmaps)
@@ -71,7 +74,7 @@ internal static class Textures
     internal static int LevelsToSkip(float texelsPerPixel) =>
         texelsPerPixel >= 2 && float.IsFinite(texelsPerPixel) ? Math.Min(15, (int)MathF.Floor(MathF.Log2(texelsPerPixel))) : 0;
 
-    private static void Start(Slot slot, Func<(byte[] rgba, int w, int h)> pixels, int skip, bool mipmaps)
+    private static void Start(Slot slot, Func<PixelBuffer> pixels, int skip, bool mipmaps)
     {
         slot.MakingSkipped = skip;
         slot.MakingMipmapped = mipmaps;
@@ -81,7 +84,7 @@ internal static class Textures
     /// <summary>Whether a texture made with these levels draws exactly as the whole chain would at the size asked.</summary>
     private static bool Fits(int skipped, bool mipmapped, int skip, bool mipmaps) => skipped <= skip && (mipmapped || !mipmaps);
 
-    private static Texture2D? Resolve(GraphicsDevice device, Slot slot, Func<(byte[] rgba, int w, int h)> pixels, string what,
+    private static Texture2D? Resolve(GraphicsDevice device, Slot slot, Func<PixelBuffer> pixels, string what,
         float texelsPerPixel, bool mipmaps, bool wait, ref bool pending, ImageAsset? opaqueOf)
     {
         if (slot.Failed) return null;
@@ -104,7 +107,7 @@ internal static class Textures
         }
         try
         {
-            var levels = slot.Making.GetAwaiter().GetResult();
+            using var levels = slot.Making.GetAwaiter().GetResult();
             if (opaqueOf != null) opaqueOf.Opaque = levels.Opaque;
             var made = Create(device, levels.Chain, slot.MakingMipmapped);
             // The old texture may be waiting in this frame's batch: it goes once the frame is drawn.
@@ -131,36 +134,49 @@ internal static class Textures
     /// Premultiplied pixels and their halvings down to one pixel, without the first <paramref name="skip"/> levels
     /// (never all of them), and only the first level kept when no mipmaps are wanted.
     /// </summary>
-    internal static Levels Prepare((byte[] rgba, int w, int h) picture, int skip, bool mipmaps)
+    internal static Levels Prepare(PixelBuffer picture, int skip, bool mipmaps)
     {
-        var (rgba, w, h) = picture;
-        bool opaque = ImageAsset.AllOpaque(rgba, w * h);
-        Premultiply(rgba, w * h);
-        int skipped = 0;
-        var chain = new List<(byte[], int, int)>();
-        while (true)
+        var level = picture;
+        var chain = new List<PixelBuffer>();
+        try
         {
-            if (skipped >= skip || (w == 1 && h == 1)) chain.Add((rgba, w, h));
-            else skipped++;
-            if ((w == 1 && h == 1) || (chain.Count > 0 && !mipmaps)) break;
-            (rgba, w, h) = HalfSize(rgba, w, h);
+            bool opaque = ImageAsset.AllOpaque(level.Pixels, level.Width * level.Height);
+            Premultiply(level.Pixels);
+            int skipped = 0;
+            while (true)
+            {
+                bool last = level.Width == 1 && level.Height == 1;
+                bool kept = skipped >= skip || last;
+                if (kept) chain.Add(level);
+                else skipped++;
+                if (last || (chain.Count > 0 && !mipmaps)) break;
+                var half = HalfSize(level);
+                // A level left out goes as soon as the one below it is made.
+                if (!kept) level.Dispose();
+                level = half;
+            }
+            return new Levels(chain, opaque, skipped);
         }
-        return new Levels(chain, opaque, skipped);
+        catch
+        {
+            foreach (var l in chain) l.Dispose();
+            if (!chain.Contains(level)) level.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The picture's straight-alpha RGBA pixels (a copy).</summary>
-    private static (byte[] rgba, int w, int h) Decode(ImageAsset asset)
+    private static PixelBuffer Decode(ImageAsset asset)
     {
         if (asset.Pixels != null)
         {
             if (asset.Pixels.Length < asset.Width * asset.Height * 4)
                 throw new InvalidDataException($"{asset.Name} has {asset.Pixels.Length} bytes for {asset.Width}x{asset.Height} pixels");
-            return ((byte[])asset.Pixels.Clone(), asset.Width, asset.Height);
+            return PixelBuffer.Copy(asset.Pixels, asset.Width, asset.Height);
         }
         if (asset.Path == null) throw new InvalidDataException("the picture has neither a file nor pixels");
         using var s = File.OpenRead(asset.Path);
-        var img = ImageResult.FromStream(s, ColorComponents.RedGreenBlueAlpha);
-        return (img.Data, img.Width, img.Height);
+        return PixelBuffer.Decode(s);
     }
 
     private static readonly Dictionary<(ImageAsset, int, int, int, int, int, int), Slot> rounded = new();
@@ -183,19 +199,22 @@ internal static class Textures
     }
 
     /// <summary>A part of a picture with its corners faded out (straight alpha).</summary>
-    private static (byte[] rgba, int w, int h) Rounded(ImageAsset asset, int cx, int cy, int cw, int ch, float radiusX, float radiusY)
+    private static PixelBuffer Rounded(ImageAsset asset, int cx, int cy, int cw, int ch, float radiusX, float radiusY)
     {
-        var (src, w, h) = Decode(asset);
+        using var picture = Decode(asset);
+        int w = picture.Width, h = picture.Height;
         cx = Math.Clamp(cx, 0, w - 1); cy = Math.Clamp(cy, 0, h - 1);
         cw = Math.Min(cw, w - cx); ch = Math.Min(ch, h - cy);
-        var dst = new byte[cw * ch * 4];
-        for (int y = 0; y < ch; y++) Buffer.BlockCopy(src, ((cy + y) * w + cx) * 4, dst, y * cw * 4, cw * 4);
+        var part = new PixelBuffer(cw, ch);
+        var src = picture.Pixels;
+        var dst = part.Pixels;
+        for (int y = 0; y < ch; y++) src.Slice(((cy + y) * w + cx) * 4, cw * 4).CopyTo(dst.Slice(y * cw * 4, cw * 4));
         RoundCorners(dst, cw, ch, Math.Min(radiusX, cw / 2f), Math.Min(radiusY, ch / 2f));
-        return (dst, cw, ch);
+        return part;
     }
 
     /// <summary>Fades the alpha outside elliptical corners of the given radii (straight alpha, 4x4 samples a pixel).</summary>
-    internal static void RoundCorners(byte[] rgba, int w, int h, float rx, float ry)
+    internal static void RoundCorners(Span<byte> rgba, int w, int h, float rx, float ry)
     {
         if (rx < 0.5f || ry < 0.5f) return;
         int bx = (int)MathF.Ceiling(rx), by = (int)MathF.Ceiling(ry);
@@ -225,19 +244,39 @@ internal static class Textures
         }
     }
 
-    /// <summary>A texture from premultiplied pixels and their halvings (only the first when no mipmaps).</summary>
-    private static Texture2D Create(GraphicsDevice device, List<(byte[] data, int w, int h)> chain, bool mipmaps)
+    /// <summary>Bytes of pixels that go to a texture at once: a picture is uploaded band by band through this.</summary>
+    private const int UploadBandBytes = 256 * 1024;
+    [ThreadStatic] private static byte[]? uploadBand;
+
+    /// <summary>
+    /// A texture from premultiplied pixels and their halvings (only the first when no mipmaps). The pixels
+    /// reach it in bands of rows through one small reused array: a managed copy of a whole picture would be
+    /// garbage of its size at every picture.
+    /// </summary>
+    private static Texture2D Create(GraphicsDevice device, List<PixelBuffer> chain, bool mipmaps)
     {
-        var (data, w, h) = chain[0];
-        var tex = new Texture2D(device, w, h, mipmaps && chain.Count > 1, SurfaceFormat.Color);
+        var tex = new Texture2D(device, chain[0].Width, chain[0].Height, mipmaps && chain.Count > 1, SurfaceFormat.Color);
+        var band = uploadBand ??= new byte[UploadBandBytes];
         for (int i = 0; i < tex.LevelCount && i < chain.Count; i++)
-            tex.SetData(i, null, chain[i].data, 0, chain[i].w * chain[i].h * 4);
+        {
+            var level = chain[i];
+            int rowBytes = level.Width * 4;
+            if (rowBytes > band.Length) band = uploadBand = new byte[rowBytes];
+            int rowsPerBand = band.Length / rowBytes;
+            var pixels = level.Pixels;
+            for (int y = 0; y < level.Height; y += rowsPerBand)
+            {
+                int rows = Math.Min(rowsPerBand, level.Height - y);
+                pixels.Slice(y * rowBytes, rows * rowBytes).CopyTo(band);
+                tex.SetData(i, new Microsoft.Xna.Framework.Rectangle(0, y, level.Width, rows), band, 0, rows * rowBytes);
+            }
+        }
         return tex;
     }
 
-    private static void Premultiply(byte[] p, int pixels)
+    private static void Premultiply(Span<byte> p)
     {
-        for (int i = 0; i < pixels * 4; i += 4)
+        for (int i = 0; i + 3 < p.Length; i += 4)
         {
             int a = p[i + 3];
             if (a == 255) continue;
@@ -248,10 +287,13 @@ internal static class Textures
     }
 
     /// <summary>Box-filters premultiplied pixels to half size (odd sides keep their last column or row).</summary>
-    internal static (byte[] data, int w, int h) HalfSize(byte[] src, int w, int h)
+    internal static PixelBuffer HalfSize(PixelBuffer picture)
     {
+        int w = picture.Width, h = picture.Height;
         int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-        var dst = new byte[nw * nh * 4];
+        var half = new PixelBuffer(nw, nh);
+        ReadOnlySpan<byte> src = picture.Pixels;
+        var dst = half.Pixels;
         for (int y = 0; y < nh; y++)
         {
             int sy0 = Math.Min(h - 1, y * 2), sy1 = Math.Min(h - 1, y * 2 + 1);
@@ -265,6 +307,6 @@ internal static class Textures
                 }
             }
         }
-        return (dst, nw, nh);
+        return half;
     }
 }

@@ -65,9 +65,10 @@ public sealed class DesktopPartsTests
             0, 0, 0, 0,   200, 100, 40, 255,   9, 9, 9, 9,
             100, 0, 0, 255,   100, 0, 200, 255,   9, 9, 9, 9,
         ];
-        var (data, w, h) = Textures.HalfSize(src, 3, 2);
-        Assert.Equal((1, 1), (w, h));
-        Assert.Equal([100, 25, 60, 191], data);
+        using var picture = PixelBuffer.Copy(src, 3, 2);
+        using var half = Textures.HalfSize(picture);
+        Assert.Equal((1, 1), (half.Width, half.Height));
+        Assert.Equal([100, 25, 60, 191], half.ToArray());
     }
 
     [Theory]
@@ -94,24 +95,24 @@ public sealed class DesktopPartsTests
             pixels[i * 4] = (byte)(i * 7); pixels[i * 4 + 1] = (byte)(i * 13); pixels[i * 4 + 2] = (byte)(i * 3);
             pixels[i * 4 + 3] = (byte)(i % 5 == 0 ? 128 : 255);
         }
-        var whole = Textures.Prepare(((byte[])pixels.Clone(), w, h), 0, mipmaps: true);
-        var cut = Textures.Prepare(((byte[])pixels.Clone(), w, h), 2, mipmaps: true);
+        using var whole = Textures.Prepare(PixelBuffer.Copy(pixels, w, h), 0, mipmaps: true);
+        using var cut = Textures.Prepare(PixelBuffer.Copy(pixels, w, h), 2, mipmaps: true);
 
         Assert.Equal(2, cut.Skipped);
         Assert.Equal(whole.Chain.Count - 2, cut.Chain.Count);
         for (int i = 0; i < cut.Chain.Count; i++)
         {
-            Assert.Equal((whole.Chain[i + 2].w, whole.Chain[i + 2].h), (cut.Chain[i].w, cut.Chain[i].h));
-            Assert.Equal(whole.Chain[i + 2].data, cut.Chain[i].data);
+            Assert.Equal((whole.Chain[i + 2].Width, whole.Chain[i + 2].Height), (cut.Chain[i].Width, cut.Chain[i].Height));
+            Assert.Equal(whole.Chain[i + 2].ToArray(), cut.Chain[i].ToArray());
         }
         Assert.False(cut.Opaque);   // seen on the full-size pixels, not a halving
 
         // Asked to leave out more levels than there are: the last, one pixel, stays. Without mipmaps: one level.
-        var tiny = Textures.Prepare(((byte[])pixels.Clone(), w, h), 15, mipmaps: true);
-        Assert.Equal((1, 1), (tiny.Chain.Single().w, tiny.Chain.Single().h));
+        using var tiny = Textures.Prepare(PixelBuffer.Copy(pixels, w, h), 15, mipmaps: true);
+        Assert.Equal((1, 1), (tiny.Chain.Single().Width, tiny.Chain.Single().Height));
         Assert.Equal(whole.Chain.Count - 1, tiny.Skipped);
-        var single = Textures.Prepare(((byte[])pixels.Clone(), w, h), 1, mipmaps: false);
-        Assert.Equal((18, 10), (single.Chain.Single().w, single.Chain.Single().h));
+        using var single = Textures.Prepare(PixelBuffer.Copy(pixels, w, h), 1, mipmaps: false);
+        Assert.Equal((18, 10), (single.Chain.Single().Width, single.Chain.Single().Height));
     }
 
     [Theory]

@@ -1,0 +1,38 @@
+using System.Runtime.InteropServices;
+
+namespace Quillet.Desktop;
+
+/// <summary>
+/// How the C library's allocator gives memory back, set once at start (GNU/Linux only; elsewhere nothing).
+/// By default it raises the size above which a block gets pages of its own each time such a block is freed,
+/// so after the first few pictures every decoded picture and texture comes from its heaps, where a freed one
+/// stays resident (visiting every screen kept ~15-20 MB that way). Blocks of a quarter megabyte and more now
+/// always get their own pages, returned to the system when freed. The heap's top is kept up to 32 MB, so the
+/// renderer's per-frame buffers are not handed back and faulted in again every frame (that cost a scrolling
+/// list more than a second of system time in ten).
+/// </summary>
+internal static partial class NativeHeap
+{
+    private const int M_TRIM_THRESHOLD = -1;
+    private const int M_MMAP_THRESHOLD = -3;
+    internal const int OwnPagesFrom = 256 * 1024;
+    internal const int KeptAtTop = 32 * 1024 * 1024;
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int parameter, int value);
+
+    /// <summary>True when the allocator took both settings.</summary>
+    public static bool Configure()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            // mallopt answers 1 when it took the value (glibc); other C libraries may not have it.
+            return MallOpt(M_MMAP_THRESHOLD, OwnPagesFrom) == 1 & MallOpt(M_TRIM_THRESHOLD, KeptAtTop) == 1;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return false;
+        }
+    }
+}
