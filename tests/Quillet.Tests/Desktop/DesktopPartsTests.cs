@@ -71,6 +71,30 @@ public sealed class DesktopPartsTests
         Assert.Equal([100, 25, 60, 191], half.ToArray());
     }
 
+    [Fact]
+    public void A_picture_decoded_outside_the_managed_heap_has_the_decoders_pixels_and_a_broken_file_says_so()
+    {
+        // A song cover and the largest picture of the game.
+        foreach (var file in new[] { "pictures/covers/" + Path.GetFileName(Directory.GetFiles(Path.Combine(TestGame.ContentRoot, "pictures", "covers"))[0]),
+                     "pictures/" + Path.GetRelativePath(Path.Combine(TestGame.ContentRoot, "pictures"), Directory.GetFiles(Path.Combine(TestGame.ContentRoot, "pictures"), "*.png", SearchOption.AllDirectories).MaxBy(f => new FileInfo(f).Length)!) })
+        {
+            var bytes = File.ReadAllBytes(Path.Combine(TestGame.ContentRoot, file));
+            var expected = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            using var decoded = PixelBuffer.Decode(new MemoryStream(bytes));
+            Assert.Equal((expected.Width, expected.Height), (decoded.Width, decoded.Height));
+            Assert.True(expected.Data.AsSpan().SequenceEqual(decoded.Pixels), file);
+        }
+        // Cut short or not a picture: an error the renderer reports as a picture it cannot show (not a crash).
+        var png = File.ReadAllBytes(Directory.GetFiles(Path.Combine(TestGame.ContentRoot, "pictures", "covers"))[0]);
+        Assert.ThrowsAny<InvalidOperationException>(() => PixelBuffer.Decode(new MemoryStream(png[..(png.Length / 3)])).Dispose());
+        Assert.ThrowsAny<InvalidOperationException>(() => PixelBuffer.Decode(new MemoryStream("not a picture"u8.ToArray())).Dispose());
+        // Freed twice (the renderer, then the finalizer) is harmless; a freed buffer is not read.
+        var once = PixelBuffer.Copy(new byte[16], 2, 2);
+        once.Dispose();
+        once.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => once.Pixels.Length);
+    }
+
     [Theory]
     [InlineData(0.5f, 0)]       // drawn larger than it is: every level
     [InlineData(1f, 0)]
