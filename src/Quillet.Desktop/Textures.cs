@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework.Graphics;
 using Quillet.Platform;
 
@@ -25,7 +26,18 @@ internal static class Textures
         public int MakingSkipped;
         public bool MakingMipmapped;
         public bool Failed;
+        /// <summary>The texture was made before the picture's drawn size was known (every level), and when.</summary>
+        public bool SizeUnknown;
+        public bool MakingForUnknownSize;
+        public long MadeAt;
     }
+
+    /// <summary>
+    /// How long a picture made before its size was known keeps every level: after the start (the pictures of the
+    /// first screen), it is made again at the size it is drawn, which frees most of it (the home wallpaper of a
+    /// phone-sized window: 11 MB to 3). Meanwhile it draws the same pixels, so nothing changes on screen.
+    /// </summary>
+    private static readonly TimeSpan ProvisionalTime = TimeSpan.FromSeconds(1.5);
 
     /// <summary>A picture's levels ready for its texture (outside the managed heap: freed once uploaded).</summary>
     internal sealed record Levels(List<PixelBuffer> Chain, bool Opaque, int Skipped) : IDisposable
@@ -43,7 +55,12 @@ internal static class Textures
     }
 
     /// <summary>Starts decoding a picture whose drawn size is not known yet: every level, with mipmaps.</summary>
-    public static void Prefetch(ImageAsset asset) => Prefetch(asset, 1, mipmaps: true);
+    public static void Prefetch(ImageAsset asset)
+    {
+        if (asset.HostHandle != null) return;
+        Prefetch(asset, 1, mipmaps: true);
+        ((Slot)asset.HostHandle!).MakingForUnknownSize = true;
+    }
 
     /// <summary>Whether a picture started by <see cref="Prefetch"/> has its pixels ready (or failed to read).</summary>
     public static bool IsDecoded(ImageAsset asset) =>
@@ -78,6 +95,7 @@ internal static class Textures
     {
         slot.MakingSkipped = skip;
         slot.MakingMipmapped = mipmaps;
+        slot.MakingForUnknownSize = false;
         slot.Making = Task.Run(() => Prepare(pixels(), skip, mipmaps));
     }
 
@@ -90,10 +108,24 @@ internal static class Textures
         if (slot.Failed) return null;
         int skip = LevelsToSkip(texelsPerPixel);
         var shown = slot.Texture is { IsDisposed: false } t && t.GraphicsDevice == device ? t : null;
-        // A texture with more levels than needed draws the same (a picture made before its size was known, as
-        // the first screen's are): making it again would cost a decode and, for a moment, both textures.
-        if (shown != null && Fits(slot.Skipped, slot.Mipmapped, skip, mipmaps)) return shown;
-        if (slot.Making == null)
+        // A texture with more levels than needed draws the same and is kept (making it again costs a decode
+        // and, for a moment, both textures), but for one made before its size was known (the first screen's).
+        if (shown != null && Fits(slot.Skipped, slot.Mipmapped, skip, mipmaps))
+        {
+            if (!slot.SizeUnknown) return shown;
+            // Made with every level before its size was known: once the start is over, again at its drawn size.
+            if (slot.Making == null)
+            {
+                if (skip <= slot.Skipped || Stopwatch.GetElapsedTime(slot.MadeAt) < ProvisionalTime) return shown;
+                Start(slot, pixels, skip, slot.Mipmapped || mipmaps);
+            }
+            if (!slot.Making!.IsCompleted && !wait)
+            {
+                pending = true;
+                return shown;
+            }
+        }
+        else if (slot.Making == null)
         {
             // Made again with what this drawing needs and what the texture had (so two sizes of the same
             // picture in one frame settle on one texture instead of taking turns).
@@ -115,12 +147,15 @@ internal static class Textures
             slot.Texture = made;
             slot.Skipped = levels.Skipped;
             slot.Mipmapped = slot.MakingMipmapped;
+            slot.SizeUnknown = slot.MakingForUnknownSize;
+            slot.MadeAt = Stopwatch.GetTimestamp();
             slot.Making = null;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error($"Cannot show the picture {what}: {e.Message}");
             slot.Making = null;
+            slot.SizeUnknown = false;
             // A texture that draws this exactly stays (the file went away after it was read); else the picture is gone.
             if (shown != null && Fits(slot.Skipped, slot.Mipmapped, skip, mipmaps)) return shown;
             slot.Failed = true;
