@@ -279,6 +279,12 @@ internal static class Textures
         }
     }
 
+    private static long bytesOnDevice;
+    private static int texturesOnDevice;
+
+    /// <summary>The pictures' textures on the graphics device now, and the bytes of their pixels (for the log).</summary>
+    public static (int Count, long Bytes) OnDevice => (Volatile.Read(ref texturesOnDevice), Interlocked.Read(ref bytesOnDevice));
+
     /// <summary>Bytes of pixels that go to a texture at once: a picture is uploaded band by band through this.</summary>
     private const int UploadBandBytes = 256 * 1024;
     [ThreadStatic] private static byte[]? uploadBand;
@@ -291,6 +297,11 @@ internal static class Textures
     private static Texture2D Create(GraphicsDevice device, List<PixelBuffer> chain, bool mipmaps)
     {
         var tex = new Texture2D(device, chain[0].Width, chain[0].Height, mipmaps && chain.Count > 1, SurfaceFormat.Color);
+        long bytes = 0;
+        for (int i = 0; i < tex.LevelCount && i < chain.Count; i++) bytes += chain[i].Length;
+        Interlocked.Add(ref bytesOnDevice, bytes);
+        Interlocked.Increment(ref texturesOnDevice);
+        tex.Disposing += (_, _) => { Interlocked.Add(ref bytesOnDevice, -bytes); Interlocked.Decrement(ref texturesOnDevice); };
         var band = uploadBand ??= new byte[UploadBandBytes];
         for (int i = 0; i < tex.LevelCount && i < chain.Count; i++)
         {

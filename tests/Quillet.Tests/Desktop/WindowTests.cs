@@ -91,6 +91,32 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void The_first_screen_s_pictures_are_kept_at_the_size_they_are_drawn_once_the_start_is_over_and_look_the_same()
+    {
+        var tmp = GameProcess.TempDir();
+        var data = Path.Combine(tmp, "data");
+        string early = Path.Combine(tmp, "early.png"), later = Path.Combine(tmp, "later.png");
+        // The home screen's pictures are made before their drawn size is known, with every level; a redraw
+        // after the start makes them again at their size (the wallpaper is drawn at half its pixels here).
+        var script = GameProcess.WriteScript(tmp, "sizes.txt", $"tap SettingsIcon\nwait 0.2\ntap HomeButton\nwait 0.5\nscreenshot {early}\nwait 2\n" +
+            $"tap SettingsIcon\nwait 0.2\ntap HomeButton\nwait 0.5\nscreenshot {later}\n");
+
+        var run = GameProcess.Run(["--script", script, "--data-dir", data, "--size", "540x960"], window: true);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var log = File.ReadAllText(Path.Combine(data, "quillet.log"));
+        var m = System.Text.RegularExpressions.Regex.Match(log, @"Pictures on the graphics device: (\d+) textures, ([\d.]+) MB");
+        Assert.True(m.Success, log);
+        double mb = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        // The wallpaper alone with every level would be 1080x1920 pixels and their halvings: 10.5 MB.
+        var wallpaper = StbImageSharp.ImageInfo.FromStream(File.OpenRead(Path.Combine(TestGame.ContentRoot, "pictures", "ui", "wallpaper.png")))!.Value;
+        double wholeChain = wallpaper.Width * wallpaper.Height * 4 * 4 / 3.0 / 1048576;
+        Assert.True(mb < wholeChain, $"{mb} MB of pictures on the device after the home screen and the settings, the wallpaper's whole chain alone is {wholeChain:F1} MB");
+        // Nothing changed on screen when the pictures were made again (the same way home, before and after).
+        Assert.Equal(File.ReadAllBytes(early), File.ReadAllBytes(later));
+    }
+
+    [WindowFact]
     public void The_game_s_sounds_and_the_driver_s_tone_are_heard_in_the_captured_sound_and_silence_is_silent()
     {
         if (GameProcess.Missing("sox") is { } why) throw new InvalidOperationException(why);
