@@ -27,41 +27,20 @@ public static class Program
         // opened, and while the phone reads its tables; what cannot be found is said before the window shows.
         var fontSearch = Task.Run(() => FindFonts(options));
 
-        // One game per data folder: a second copy would write over the first one's save and log.
-        DataFolderLock? folderLock;
-        try { folderLock = DataFolderLock.TryAcquire(paths.DataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"The data folder {paths.DataDir} cannot be written ({e.Message}); choose another one with --data-dir.");
-            return SetupError;
-        }
-        if (folderLock == null)
-        {
-            Console.Error.WriteLine($"Quillet is already running with the data folder {paths.DataDir}: switch to that window, or give this copy another folder with --data-dir.");
-            return SetupError;
-        }
-        using var heldLock = folderLock;
-        // What a killed save left behind; safe now that no other copy writes here.
-        AtomicFile.RemoveLeftovers(paths.Data(SaveIds.File));
-        AtomicFile.RemoveLeftovers(paths.Data(FilePreferences.FileName));
-        AtomicFile.RemoveLeftovers(paths.Data(Quillet.Notify.LocalProfileGameService.FileName));
-
-        FileLogSink fileLogSink;
-        try { fileLogSink = new FileLogSink(paths.DataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Without a data folder nothing the player does could be kept: say so instead of playing on.
-            Console.Error.WriteLine($"The data folder {paths.DataDir} cannot be written ({e.Message}); choose another one with --data-dir.");
-            return SetupError;
-        }
-        using var fileLog = fileLogSink;
-        var console = new ConsoleLogSink(script != null ? LogLevel.Warning : LogLevel.Info);
-        Log.AddSink(fileLog);
-        Log.AddSink(console);
+        // The window's start (SDL, its window: ~70 ms) does not wait for the data folder: a worker takes it and
+        // opens the log meanwhile, then builds the phone. What goes wrong there is said before the window shows.
         using var capture = Log.Capture();
+        var folderTask = Task.Run(() => TakeDataFolder(paths, script));
+        DataFolder? taken = null;
+        // The data folder once taken; null (said on the error stream) when it cannot be.
+        DataFolder? Folder()
+        {
+            var f = folderTask.GetAwaiter().GetResult();
+            if (f.Problem != null) { Console.Error.WriteLine(f.Problem); return null; }
+            return taken = f;
+        }
         try
         {
-            Log.Info($"Quillet starting: content {paths.ContentRoot}, data {paths.DataDir}");
             // The fonts once found, or why not (said on the error stream, exit 2): asked by the first phone
             // when it makes its stage, and by the start before the window shows.
             string? fontProblem = null;
@@ -83,8 +62,9 @@ public static class Program
             }
             var host = new DesktopHost(paths.DataDir);
             var earlyPictures = new EarlyPictures();
-            // One store of preferences for every phone of this run: the window keeps its size and place there too.
-            var preferences = new FilePreferences(paths.Data(FilePreferences.FileName));
+            // One store of preferences for every phone of this run (read once the folder is taken): the window
+            // keeps its size and place there too.
+            FilePreferences Preferences() => folderTask.GetAwaiter().GetResult().Preferences!;
             var firstSize = new System.Numerics.Vector2(options.Width, options.Height);
             QuilletGame MakeGame(IAudioOutput audio, Action<ImageAsset>? picturesNeededSoon = null, bool restLater = false) => new(new GameOptions
             {
@@ -99,12 +79,13 @@ public static class Program
                 Splash = options.Splash,
                 PictureNeededSoon = picturesNeededSoon,
                 ReadTablesAhead = true,
-                Preferences = preferences,
+                Preferences = Preferences(),
                 ScreenSize = firstSize,
             });
 
             if (options.Headless)
             {
+                if (Folder() == null) return SetupError;
                 Fonts();
                 var target = new HeadlessTarget(host, () => MakeGame(new SilentAudioOutput()));
                 using var runner = new ScriptRunner(script!, target, log: capture);
@@ -119,7 +100,8 @@ public static class Program
             Func<IScriptTarget, ScriptRunner>? makeRunner = script == null ? null : t => new ScriptRunner(script, t, log: capture);
             // The window opens as the player left it, or fitted to the display; a script's run neither reads
             // nor keeps that, so that what it sees does not depend on how the window was last left.
-            var stored = script == null ? WindowPlacement.Read(preferences) : null;
+            var stored = script == null ? (Folder() is { } f ? WindowPlacement.Read(f.Preferences!) : null) : null;
+            if (script == null && taken == null) return SetupError;
             (int, int)? sizeOption = options.SizeGiven ? (options.Width, options.Height) : null;
             if (sizeOption == null && stored is { Fullscreen: false }) firstSize = new System.Numerics.Vector2(stored.Width, stored.Height);
             // The phone is built, and the pictures of its first frame decoded, while the window and its
@@ -136,6 +118,8 @@ public static class Program
                 PreparedPhone prepared;
                 try
                 {
+                    // Nothing is read from or written to the data folder before it is this copy's.
+                    if (folderTask.GetAwaiter().GetResult().Problem != null) { firstScreen.SetCanceled(); return; }
                     var phone = MakeGame(firstAudio, earlyPictures.Announce, restLater: true);
                     var size = sizeKnown.Task.GetAwaiter().GetResult();
                     if (size != phone.Stage.Canvas.ScreenSize) phone.Resize(size);
@@ -166,12 +150,14 @@ public static class Program
                     : new System.Numerics.Vector2(chosen.Width, chosen.Height));
             }
             var geometry = chosen;
-            Log.Info($"Window {geometry.Width}x{geometry.Height}" + (geometry.Placed ? $" at {geometry.X},{geometry.Y}" : "") + (geometry.Fullscreen ? ", fullscreen" : "")
-                + $" on {(displays.Count == 0 ? "a display that does not say its size" : string.Join(" and ", displays.Select(d => $"{d.Bounds.Width}x{d.Bounds.Height}")))}");
-            // Not disposed: the process ends when the window closes, and the system takes the window and its
-            // graphics device back at once, where tearing them down cost 13-18 ms at every quit.
+            // The window is made while the data folder is taken; it is not shown before it is.
             var window = new QuilletWindow(geometry, rememberGeometry: script == null, host, a => MakeGame(a, earlyPictures.Announce), makeRunner, firstGame, firstAudio, earlyPictures);
             window.FrameTimesPath = options.FrameTimesPath;
+            if (taken == null && Folder() == null) return SetupError;
+            Log.Info($"Window {geometry.Width}x{geometry.Height}" + (geometry.Placed ? $" at {geometry.X},{geometry.Y}" : "") + (geometry.Fullscreen ? ", fullscreen" : "")
+                + $" on {(displays.Count == 0 ? "a display that does not say its size" : string.Join(" and ", displays.Select(d => $"{d.Bounds.Width}x{d.Bounds.Height}")))}");
+            // The window is not disposed: the process ends when it closes, and the system takes the window and
+            // its graphics device back at once, where tearing them down cost 13-18 ms at every quit.
             // The window is not shown yet: a missing font is said without one flashing up.
             Fonts();
             window.Run();
@@ -191,14 +177,51 @@ public static class Program
         catch (Exception e)
         {
             Log.Error($"The game stopped: {e}");
-            Console.Error.WriteLine($"The game stopped because of an unexpected fault: {e.Message} (the details are in {fileLog.Path})");
+            Console.Error.WriteLine($"The game stopped because of an unexpected fault: {e.Message}" + (taken?.FileLog is { } log ? $" (the details are in {log.Path})" : ""));
             return 1;
         }
         finally
         {
-            Log.RemoveSink(console);
-            Log.RemoveSink(fileLog);
+            // Once the worker is done with the folder (taken or not), what it holds is let go.
+            var f = folderTask.GetAwaiter().GetResult();
+            if (f.Console != null) Log.RemoveSink(f.Console);
+            if (f.FileLog != null) { Log.RemoveSink(f.FileLog); f.FileLog.Dispose(); }
+            f.Lock?.Dispose();
         }
+    }
+
+    /// <summary>The data folder taken by this copy: its lock, the log opened in it, the preferences read; or why not.</summary>
+    private sealed record DataFolder(DataFolderLock? Lock, FileLogSink? FileLog, ConsoleLogSink? Console, FilePreferences? Preferences, string? Problem);
+
+    /// <summary>
+    /// One game per data folder (a second copy would write over the first one's save and log): takes it, removes
+    /// what a killed save left behind, opens the log and reads the preferences; or one sentence saying why not.
+    /// </summary>
+    private static DataFolder TakeDataFolder(GamePaths paths, Script? script)
+    {
+        string unwritable(Exception e) => $"The data folder {paths.DataDir} cannot be written ({e.Message}); choose another one with --data-dir.";
+        DataFolderLock? folderLock;
+        try { folderLock = DataFolderLock.TryAcquire(paths.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new(null, null, null, null, unwritable(e)); }
+        if (folderLock == null)
+            return new(null, null, null, null, $"Quillet is already running with the data folder {paths.DataDir}: switch to that window, or give this copy another folder with --data-dir.");
+        // What a killed save left behind; safe now that no other copy writes here.
+        AtomicFile.RemoveLeftovers(paths.Data(SaveIds.File));
+        AtomicFile.RemoveLeftovers(paths.Data(FilePreferences.FileName));
+        AtomicFile.RemoveLeftovers(paths.Data(Quillet.Notify.LocalProfileGameService.FileName));
+        FileLogSink fileLog;
+        try { fileLog = new FileLogSink(paths.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without a data folder nothing the player does could be kept: say so instead of playing on.
+            folderLock.Dispose();
+            return new(null, null, null, null, unwritable(e));
+        }
+        var console = new ConsoleLogSink(script != null ? LogLevel.Warning : LogLevel.Info);
+        Log.AddSink(fileLog);
+        Log.AddSink(console);
+        Log.Info($"Quillet starting: content {paths.ContentRoot}, data {paths.DataDir}");
+        return new(folderLock, fileLog, console, new FilePreferences(paths.Data(FilePreferences.FileName)), null);
     }
 
     /// <summary>On Linux and BSD a window needs an X or Wayland display; without one, one sentence saying so.</summary>
