@@ -41,6 +41,29 @@ public class MusicPlayerPhoneTests
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_cover_title_and_transport_buttons_are_all_in_sight_without_scrolling(int width, int height)
+    {
+        var game = TestGame.Create(screen: new System.Numerics.Vector2(width, height));
+        game.Run(0.1);
+        FakeOS.instance!.LoadApp(AppNames.MusicPlayer, 1);
+        game.Run(0.1);
+        var deck = Player(game).View.Find("NowPlaying")!;
+        foreach (var name in new[] { "CoverTile", "NowTitle", "ProgressBar", "ShuffleButton", "PlayButton", "VolumeButton" })
+        {
+            var view = deck.Find(name)!;
+            var seen = Quillet.Platform.Automation.Visibility.VisibleArea(view);
+            Assert.True(seen is { } s && MathF.Abs(s.Height - view.WorldBounds.Height) < 1, $"{name} at {width}x{height}: {view.WorldBounds} shows {seen}");
+        }
+        // Nothing overlaps: the title stands under the cover.
+        Assert.True(deck.Find("NowTitle")!.WorldBounds.YMax <= deck.Find("CoverTile")!.WorldBounds.Y + 0.5f);
+        // A tall window keeps the cover at its full size.
+        if (height > width) Assert.Equal(560, deck.Find("CoverTile")!.WorldBounds.Height, 0.5f);
+    }
+
+    [Theory]
     [InlineData(245.7, "4:05")]
     [InlineData(59.9, "0:59")]
     [InlineData(0, "0:00")]
