@@ -90,7 +90,8 @@ public static class SettingsScreensBuilder
     private static GameServicesApp.AchievementRow AchievementRow(View content, string key)
     {
         var row = Ui.Panel(content, "Achievement_" + key, Theme.Surface, Theme.CornerRadius);
-        row.Row(200);
+        // As tall as its texts (the mark needs 128): a taller minimum left the texts high in a row with a gap under them.
+        row.Row(150);
         var markView = Ui.Panel(row, "Mark", GameServicesApp.LockedColor, 40).Box(new Vector2(0, 0.5f), new Vector2(80, 80), new Vector2(Theme.SpaceL, 0), new Vector2(0, 0.5f));
         var ring = Ui.Panel(markView, "Locked", Theme.Surface, 28).Box(new Vector2(0.5f, 0.5f), new Vector2(56, 56), Vector2.Zero, new Vector2(0.5f, 0.5f));
         float left = Theme.SpaceL + 80 + Theme.SpaceM;
