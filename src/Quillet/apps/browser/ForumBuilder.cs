@@ -165,10 +165,13 @@ public static class ForumBuilder
 
         var loginForm = Card(body, "LoginForm");
         BrowserBuilder.Localized(loginForm, "Intro", "forum-login-intro", Theme.TextBody, Theme.TextSecondary);
+        // Each label stands with its own field, apart from what comes before it.
+        loginForm.CreateChild("Gap").Height(Theme.SpaceS);
         BrowserBuilder.Localized(loginForm, "UsernameLabel", "forum-login-username", Theme.TextCaption, Theme.TextSecondary, bold: true);
         var user = Ui.Panel(loginForm, "Username", Theme.SurfaceAlt, 20);
         user.AddComponent(new VerticalLayout { Padding = new Padding(Theme.SpaceM, Theme.SpaceM, 24, 24) });
         Ui.Text(user, "Value", config["username"].String(), Theme.TextBody, Theme.TextPrimary, wrap: false);
+        loginForm.CreateChild("PasswordGap").Height(Theme.SpaceXS);
         BrowserBuilder.Localized(loginForm, "PasswordLabel", "forum-login-password", Theme.TextCaption, Theme.TextSecondary, bold: true);
         app.loginInput = Field(loginForm, "PasswordField", hidden: true, config["passwordMaxLength"].Int(6));
         var loginButton = Ui.Button(loginForm, "LoginButton", app.CheckLogin, BoardColour, Theme.CornerRadius);
