@@ -16,13 +16,6 @@ public sealed class DatingScriptTests
 
     private static string Keys(string digits) => string.Join("\n", digits.Select(d => "tap Key" + d));
 
-    private static MemorySaveStore Online()
-    {
-        var save = new MemorySaveStore();
-        save.Set(SaveTags.Wifi, true);
-        return save;
-    }
-
     /// <summary>Opens the account's popup, types the password on the keypad and confirms.</summary>
     private static string LogIn(int account, string password) => $"""
         tap HomeButton
@@ -42,7 +35,7 @@ public sealed class DatingScriptTests
     [Fact]
     public void Bertil_answers_a_picture_without_its_own_answer_then_the_final_picture_and_the_chat_is_the_same_after_a_relaunch()
     {
-        var save = Online();
+        var save = TestSaves.Connected(new MemorySaveStore());
         var unlocked = new List<string>();
         var tables = TestGame.Create().Tables;
         var answers = tables.ParseBertilAnswers();
@@ -116,7 +109,7 @@ public sealed class DatingScriptTests
     [Fact]
     public void With_remember_on_account_zero_opens_without_its_password_after_a_relaunch()
     {
-        var save = Online();
+        var save = TestSaves.Connected(new MemorySaveStore());
         var game = Play(save, $"""
             {LogIn(0, Password(TestGame.Create(), 0))}
             expect DatingProfileApp/Name "Jory-thing"
