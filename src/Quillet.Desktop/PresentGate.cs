@@ -25,14 +25,20 @@ internal sealed class PresentGate
     /// <summary>The next frame draws whatever its list: what the window shows may be stale or lost.</summary>
     public void Invalidate() => forced = true;
 
+    /// <summary>Whether the last frame asked about would show something the window did not show before (a frame
+    /// drawn only because it was forced or the window settles shows nothing new).</summary>
+    public bool ShowsSomethingNew { get; private set; }
+
     public bool ShouldPresent(DrawList list, int width, int height)
     {
         if (width != shownWidth || height != shownHeight)
         {
             settling = SettleFrames;
+            ShowsSomethingNew = true;
             return true;
         }
-        return forced || settling > 0 || !list.SameAs(shown);
+        ShowsSomethingNew = !list.SameAs(shown);
+        return forced || settling > 0 || ShowsSomethingNew;
     }
 
     /// <summary>The frame was drawn; <paramref name="complete"/> false when something in it is still to come.</summary>

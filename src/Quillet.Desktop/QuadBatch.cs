@@ -103,6 +103,9 @@ internal sealed class QuadBatch : IDisposable
     {
         using var texture = new Texture2D(device, 1, 1);
         texture.SetData([Color.Transparent]);
+        // The glyph atlas puts new rows on its page through this call: its code is made now, not on the
+        // frame of the first screen with new text.
+        texture.SetData(0, new Rectangle(0, 0, 1, 1), new uint[1], 0, 1);
         using var batch = new QuadBatch(device);
         var pp = device.PresentationParameters;
         device.ScissorRectangle = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);

@@ -36,6 +36,9 @@ public sealed class QuilletWindow : Game, IScriptTarget
     private bool refitFullscreen;
     private int fullscreenRefits;
     private readonly PresentGate gate = new();
+    private readonly StillPhoneCollector collector = new();
+    /// <summary>The frame's draw list differed from what the window showed (not only drawn to settle or refresh).</summary>
+    private bool frameShowedNew = true;
     private bool wasActive;
 
     /// <summary>Frames the phone ran, and frames drawn and presented (only those that changed what it shows).</summary>
@@ -145,6 +148,8 @@ public sealed class QuilletWindow : Game, IScriptTarget
         if (!SdlExposeWatch.Install(gate.Invalidate)) Log.Warning("The window cannot tell when it is uncovered: it draws every frame.");
         X11Watch.Install(CloseGame);
         host.Capture = Capture;
+        // Code the compiled program lacks, made on a worker meanwhile rather than on a later frame.
+        Task.Run(Textures.WarmUp);
         if (firstGame != null && firstGameAudio != null)
         {
             // The phone built while the window started; its sound device opens once the first frame is on screen.
@@ -288,8 +293,13 @@ public sealed class QuilletWindow : Game, IScriptTarget
         }
         // The frames up to the first drawn one include the start-up (the phone's first layout, the first textures).
         if (FramesUpdated > 0) FrameTimes?.Add(FramesUpdated - 1, System.Diagnostics.Stopwatch.GetElapsedTime(0, frameWork).TotalMilliseconds, frameScriptLine, framePresented);
-        framePresented = false;
         frameWork = 0;
+        // A collection the phone would soon need anyway runs now if the last frames showed nothing new; it is
+        // this frame's work.
+        long collecting = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (FramesPresented > 0 && collector.FrameEnded(frameShowedNew)) frameWork += System.Diagnostics.Stopwatch.GetTimestamp() - collecting;
+        frameShowedNew = false;
+        framePresented = false;
         // Paced from the frame after the first, even if that one could not be shown.
         if (FramesUpdated >= 2) IsFixedTimeStep = true;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -463,6 +473,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
         // While the rest is built the tree is the worker's: the list it prepared for the first frame is drawn.
         var list = rest != null ? game.Stage.DrawList : game.Stage.BuildDrawList();
         bool changed = gate.ShouldPresent(list, pp.BackBufferWidth, pp.BackBufferHeight);
+        frameShowedNew = gate.ShowsSomethingNew;
         frameWork += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         if (!changed) SleepUntilNextFrame();
         return changed && base.BeginDraw();

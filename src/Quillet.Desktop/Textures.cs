@@ -217,6 +217,19 @@ internal static class Textures
     private static readonly Dictionary<(ImageAsset, int, int, int, int, int, int), Slot> rounded = new();
 
     /// <summary>
+    /// Runs the rounded pictures' lookup once on a throwaway table, from any thread: the compiled program has no
+    /// code ready for a table with this key, and making it (a dozen methods, 2-3 ms) would otherwise fall on the
+    /// frame that first shows a rounded picture (the messages list's portraits).
+    /// </summary>
+    public static void WarmUp()
+    {
+        var table = new Dictionary<(ImageAsset, int, int, int, int, int, int), Slot>();
+        var key = (new ImageAsset("warm-up", null, 1, 1), 0, 0, 1, 1, 0, 0);
+        if (!table.TryGetValue(key, out _)) table[key] = new Slot();
+        table.TryGetValue(key, out _);
+    }
+
+    /// <summary>
     /// The shown part of a picture (uv, y down) with its corners rounded, radii given in picture pixels; made once
     /// per picture, part and radius, off the frame thread like any picture (null meanwhile, <paramref name="pending"/>
     /// set, unless <paramref name="wait"/>). Null when the picture cannot be read.
