@@ -59,6 +59,9 @@ internal sealed class Renderer : IDisposable
         Rasterise(glyphs, list, k, canvasHeight);
         glyphs.Upload();
         MakeTextures(list);
+        // Making and filling textures binds them behind MonoGame's back: it would take the texture it last
+        // bound for still bound and draw the next glyphs or picture with whatever was made last.
+        device.Textures[0] = null;
         // A background filling the whole target is the clear colour: clearing costs next to nothing.
         int background = WholeTargetBackground(list, targetWidth, targetHeight);
         device.Clear(background >= 0 ? Premultiplied(list.Items[background].Color) : BorderColour);

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using StbImageSharp;
 using Xunit;
 
 namespace Quillet.Tests.Desktop;
@@ -28,6 +29,50 @@ public sealed class ScreenOnDisplayTests
         var (left, top, right, bottom) = DrawnArea(File.ReadAllBytes(xwd));
         Assert.True(right - left + 1 == width && bottom - top + 1 == height,
             $"the display shows {right - left + 1}x{bottom - top + 1} of the {width}x{height} window drawn (from {left},{top})");
+    }
+
+    [WindowFact]
+    public void The_display_shows_what_the_game_draws_when_a_screen_opens_with_new_pictures_and_text()
+    {
+        // The messages list is the first screen with the portraits and its title's size of text: their textures
+        // are made on the frame it opens. A texture made behind the graphics library's back once left it taking
+        // another texture for the glyph page, so the title was drawn with a portrait's pixels: only in the
+        // window, never in the game's own screenshot, which is therefore the reference here.
+        if (GameProcess.Missing("xwd") is { } why) throw new InvalidOperationException(why);
+        var tmp = GameProcess.TempDir();
+        var shot = Path.Combine(tmp, "shot.png");
+        var script = GameProcess.WriteScript(tmp, "messages.txt", $"wait 0.3\ntap MessageslistIcon\nwait 1.5\nscreenshot {shot}\nwait 5\n");
+        var xwd = Path.Combine(tmp, "screen.xwd");
+        // The display is read a second after the screenshot, the phone standing still on the list meanwhile.
+        var run = GameProcess.RunUnderDisplay("sh", ["-c",
+            $"dotnet '{GameProcess.GameDll}' --script '{script}' --data-dir '{Path.Combine(tmp, "data")}' --size 540x960 & game=$!; " +
+            $"n=0; while [ ! -s '{shot}' ] && [ $n -lt 600 ]; do sleep 0.1; n=$((n+1)); done; sleep 1; xwd -root -silent -out '{xwd}'; wait $game"]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var file = File.ReadAllBytes(xwd);
+        var (left, top, right, bottom) = DrawnArea(file);
+        Assert.True(right - left + 1 == 540 && bottom - top + 1 == 960, $"the display shows {right - left + 1}x{bottom - top + 1} of the window");
+        using var s = File.OpenRead(shot);
+        var drawn = ImageResult.FromStream(s, ColorComponents.RedGreenBlue);
+        // Below the status bar (its battery may move between the two): the same pixels, give or take rounding.
+        int differing = 0;
+        for (int y = 60; y < 960; y++)
+            for (int x = 0; x < 540; x++)
+            {
+                var (r, g, b) = ScreenPixel(file, left + x, top + y);
+                int i = (y * 540 + x) * 3;
+                if (Math.Max(Math.Abs(r - drawn.Data[i]), Math.Max(Math.Abs(g - drawn.Data[i + 1]), Math.Abs(b - drawn.Data[i + 2]))) > 24) differing++;
+            }
+        Assert.True(differing <= 20, $"{differing} pixels of the window differ from the game's own screenshot of the same screen");
+    }
+
+    /// <summary>A pixel of an xwd file of the screen (24-bit colour, least significant byte first: blue, green, red).</summary>
+    private static (int r, int g, int b) ScreenPixel(byte[] file, int x, int y)
+    {
+        uint Field(int i) => BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(i * 4));
+        Assert.True(Field(7) == 0 && Field(14) == 0xff0000 && Field(16) == 0xff, "the screen was read in another pixel layout");
+        int p = (int)Field(0) + (int)Field(19) * 12 + y * (int)Field(12) + x * ((int)Field(11) / 8);
+        return (file[p + 2], file[p + 1], file[p]);
     }
 
     /// <summary>The box around every pixel that is not black on the screen (the root is black under Xvfb).</summary>
