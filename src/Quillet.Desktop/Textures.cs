@@ -224,9 +224,14 @@ internal static class Textures
     public static void WarmUp()
     {
         var table = new Dictionary<(ImageAsset, int, int, int, int, int, int), Slot>();
-        var key = (new ImageAsset("warm-up", null, 1, 1), 0, 0, 1, 1, 0, 0);
-        if (!table.TryGetValue(key, out _)) table[key] = new Slot();
-        table.TryGetValue(key, out _);
+        var asset = new ImageAsset("warm-up", null, 1, 1);
+        // Enough entries for the table to grow, as it does at a screen's fourth portrait.
+        for (int i = 0; i < 12; i++)
+        {
+            var key = (asset, i, 0, 1, 1, 0, 0);
+            if (!table.TryGetValue(key, out _)) table[key] = new Slot();
+            table.TryGetValue(key, out _);   // found: compared, as every later frame does
+        }
     }
 
     /// <summary>
