@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 
 namespace Quillet.Persistence;
 
@@ -71,7 +70,9 @@ public static class AtomicFile
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         for (int attempt = 0; ; attempt++)
         {
-            var tmp = full + "." + Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant() + TempSuffix;
+            // A name nobody can guess ahead (a random GUID comes from the system's secure source, as the
+            // cryptography library's generator would, without loading the library: 4-5 MB of memory).
+            var tmp = full + "." + Guid.NewGuid().ToString("N")[..16] + TempSuffix;
             try
             {
                 return (tmp, new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.None));
