@@ -72,6 +72,12 @@ internal sealed class QuadBatch : IDisposable
         Add(tex, new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x0, y1), new Vector2(x1, y1),
             new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u0, v1), new Vector2(u1, v1), color, solid);
 
+    /// <summary>
+    /// Stopwatch ticks spent inside the driver's draw calls since the window started: with a software driver
+    /// that is where the rasteriser works (or waits for the last frame's pixels), not the game.
+    /// </summary>
+    public long DriverTicks { get; private set; }
+
     public void Flush()
     {
         if (count == 0) return;
@@ -86,11 +92,13 @@ internal sealed class QuadBatch : IDisposable
             effect = textured;
         }
         else effect = plain;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();
             device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, count * 4, indices, 0, count * 2);
         }
+        DriverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         DrawCalls++;
         count = 0;
     }

@@ -50,6 +50,8 @@ public sealed class QuilletWindow : Game, IScriptTarget
     /// <summary>The game's own time of the slowest frame after the first (update, draw list and drawing; not the presenting).</summary>
     public double SlowestFrameMs { get; private set; }
     private long frameWork, totalWork, nextFrameDue;
+    /// <summary>The renderer's driver time already written to the frame times.</summary>
+    private long driverTicksLogged;
     private bool closed;
     /// <summary>A script's frame ran and the window has not looked at it yet (see <see cref="Update"/>).</summary>
     private bool scriptFrameAwaitsDraw;
@@ -292,7 +294,13 @@ public sealed class QuilletWindow : Game, IScriptTarget
             totalWork += frameWork;
         }
         // The frames up to the first drawn one include the start-up (the phone's first layout, the first textures).
-        if (FramesUpdated > 0) FrameTimes?.Add(FramesUpdated - 1, System.Diagnostics.Stopwatch.GetElapsedTime(0, frameWork).TotalMilliseconds, frameScriptLine, framePresented);
+        if (FramesUpdated > 0 && FrameTimes != null)
+        {
+            long driver = (renderer?.DriverTicks ?? 0) - driverTicksLogged;
+            driverTicksLogged += driver;
+            FrameTimes.Add(FramesUpdated - 1, System.Diagnostics.Stopwatch.GetElapsedTime(0, frameWork).TotalMilliseconds, frameScriptLine, framePresented,
+                System.Diagnostics.Stopwatch.GetElapsedTime(0, driver).TotalMilliseconds);
+        }
         frameWork = 0;
         // A collection the phone would soon need anyway runs now if the last frames showed nothing new; it is
         // this frame's work.

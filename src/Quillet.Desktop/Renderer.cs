@@ -32,6 +32,9 @@ internal sealed class Renderer : IDisposable
     }
 
     public int LastDrawCalls => batch.DrawCalls;
+    /// <summary>Stopwatch ticks spent inside the driver's clear and draw calls since the window started (see <see cref="QuadBatch.DriverTicks"/>).</summary>
+    public long DriverTicks => batch.DriverTicks + clearTicks;
+    private long clearTicks;
     internal GlyphCache Glyphs => glyphs;
 
     // Canvas-to-pixel mapping of the frame being drawn.
@@ -64,7 +67,9 @@ internal sealed class Renderer : IDisposable
         device.Textures[0] = null;
         // A background filling the whole target is the clear colour: clearing costs next to nothing.
         int background = WholeTargetBackground(list, targetWidth, targetHeight);
+        long clearing = System.Diagnostics.Stopwatch.GetTimestamp();
         device.Clear(background >= 0 ? Premultiplied(list.Items[background].Color) : BorderColour);
+        clearTicks += System.Diagnostics.Stopwatch.GetTimestamp() - clearing;
         clips.Clear();
         var full = new XnaRectangle(0, 0, targetWidth, targetHeight);
         clips.Push(full);

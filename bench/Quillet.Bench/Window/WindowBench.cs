@@ -20,6 +20,8 @@ public static partial class WindowBench
     {
         /// <summary>Per phase of the script: the slowest frame's own time and the script line it ran.</summary>
         public Dictionary<string, (double Ms, int Line)> Phases { get; init; } = new();
+        /// <summary>Per phase: the slowest frame's own time without what it spent inside the graphics driver's calls.</summary>
+        public Dictionary<string, (double Ms, int Line)> PhasesOutsideDriver { get; init; } = new();
     }
 
     /// <summary>A part of a scenario's script, lines <paramref name="From"/> to <paramref name="To"/> (from 1).</summary>
@@ -76,6 +78,10 @@ public static partial class WindowBench
                 var worst = slowest.Where(p => !double.IsNaN(p.Item1)).DefaultIfEmpty((double.NaN, 0)).MaxBy(p => p.Item1);
                 string at = worst.Item2 > 0 && worst.Item2 <= lines.Length ? $", the worst at line {worst.Item2} ({lines[worst.Item2 - 1]})" : "";
                 Console.WriteLine($"  slowest frame, {phase.Name,-28} {Spread(slowest.Select(p => p.Item1), "0.0")} ms of the game's own time{at}");
+                // A software driver rasterises (or waits for the last frame's pixels) inside the draw calls:
+                // that part is the rasteriser's time, not the game's.
+                var outside = games.Select(g => g.PhasesOutsideDriver.TryGetValue(phase.Name, out var p) ? p.Ms : double.NaN).ToList();
+                Console.WriteLine($"  {"",-14} {"",-28} {Spread(outside, "0.0")} ms without the driver's calls");
             }
             foreach (var r in s.Ratios)
             {
@@ -186,6 +192,7 @@ public static partial class WindowBench
             "--frame-times", frameTimes, .. extra], work);
         if (run == null) return null;
         var slowest = new Dictionary<string, (double, int)>();
+        var slowestOutsideDriver = new Dictionary<string, (double, int)>();
         if (File.Exists(frameTimes))
         {
             // The frames up to the first drawn one are the start-up's (the first layout and textures): in no phase.
@@ -195,7 +202,11 @@ public static partial class WindowBench
             foreach (var p in phases ?? [])
             {
                 var inPhase = timed.Where(f => f.line >= p.From && f.line <= p.To).ToList();
-                if (inPhase.Count > 0) { var max = inPhase.MaxBy(f => f.ms); slowest[p.Name] = (max.ms, max.line); }
+                if (inPhase.Count == 0) continue;
+                var max = inPhase.MaxBy(f => f.ms);
+                slowest[p.Name] = (max.ms, max.line);
+                var outside = inPhase.MaxBy(f => f.ms - f.driverMs);
+                slowestOutsideDriver[p.Name] = (outside.ms - outside.driverMs, outside.line);
             }
         }
         var log = File.ReadAllText(Path.Combine(data, "quillet.log"));
@@ -204,6 +215,7 @@ public static partial class WindowBench
         return run with
         {
             Phases = slowest,
+            PhasesOutsideDriver = slowestOutsideDriver,
             FirstFrameMs = Number(GameFirstFrame()),
             Updated = frames.Success ? long.Parse(frames.Groups[1].Value, CultureInfo.InvariantCulture) : -1,
             Drawn = frames.Success ? long.Parse(frames.Groups[2].Value, CultureInfo.InvariantCulture) : -1,
@@ -211,16 +223,19 @@ public static partial class WindowBench
         };
     }
 
-    /// <summary>The game's --frame-times file: frame, milliseconds, script line, drawn (0/1), tab-separated under a header.</summary>
-    private static List<(long frame, double ms, int line, bool drawn)> ReadFrameTimes(string path)
+    /// <summary>
+    /// The game's --frame-times file: frame, milliseconds, script line, drawn (0/1) and the milliseconds inside the
+    /// graphics driver's calls, tab-separated under a header.
+    /// </summary>
+    private static List<(long frame, double ms, int line, bool drawn, double driverMs)> ReadFrameTimes(string path)
     {
-        var result = new List<(long, double, int, bool)>();
+        var result = new List<(long, double, int, bool, double)>();
         foreach (var row in File.ReadLines(path).Skip(1))
         {
             var cells = row.Split('\t');
-            if (cells.Length == 4)
+            if (cells.Length == 5)
                 result.Add((long.Parse(cells[0], CultureInfo.InvariantCulture), double.Parse(cells[1], CultureInfo.InvariantCulture),
-                    int.Parse(cells[2], CultureInfo.InvariantCulture), cells[3] == "1"));
+                    int.Parse(cells[2], CultureInfo.InvariantCulture), cells[3] == "1", double.Parse(cells[4], CultureInfo.InvariantCulture)));
         }
         return result;
     }

@@ -87,13 +87,13 @@ public sealed class StartupTests
     {
         var times = new FrameTimeLog();
         times.Add(0, 54.25, 0, drawn: false);
-        times.Add(1, 0.5, 1, drawn: true);
+        times.Add(1, 0.5, 1, drawn: true, driverMs: 0.25);
         times.Add(2, 17.125, 3, drawn: false);
         var dir = Path.Combine(Path.GetTempPath(), "quillet-tests", Guid.NewGuid().ToString("N"));
         var path = Path.Combine(dir, "out", "frames.tsv");
 
         Assert.True(times.WriteTo(path));
-        Assert.Equal(["frame\tms\tscript_line\tdrawn", "0\t54.250\t0\t0", "1\t0.500\t1\t1", "2\t17.125\t3\t0"], File.ReadAllLines(path));
+        Assert.Equal(["frame\tms\tscript_line\tdrawn\tdriver_ms", "0\t54.250\t0\t0\t0.000", "1\t0.500\t1\t1\t0.250", "2\t17.125\t3\t0\t0.000"], File.ReadAllLines(path));
 
         // A file where the folder should be: nothing thrown, one error naming the path.
         File.WriteAllText(Path.Combine(dir, "blocked"), "");
@@ -139,6 +139,9 @@ public sealed class StartupWindowTests
         // Every frame but the last (still running when the script ended), numbered from 0, in order.
         Assert.Equal(Enumerable.Range(0, ran - 1).Select(i => i.ToString(CultureInfo.InvariantCulture)), rows.Select(r => r[0]));
         Assert.All(rows, r => Assert.True(double.Parse(r[1], CultureInfo.InvariantCulture) >= 0));
+        // The driver's part is within the frame's own time, and a frame not drawn spent none in it.
+        Assert.All(rows, r => Assert.InRange(double.Parse(r[4], CultureInfo.InvariantCulture), 0, double.Parse(r[1], CultureInfo.InvariantCulture) + 0.001));
+        Assert.All(rows.Where(r => r[3] == "0"), r => Assert.Equal("0.000", r[4]));
         var lines = rows.Select(r => int.Parse(r[2], CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(lines.OrderBy(l => l), lines);
         Assert.Equal([1, 2, 3], lines.Distinct());
