@@ -152,6 +152,8 @@ public static class Program
             var geometry = chosen;
             // The window is made while the data folder is taken; it is not shown before it is.
             var window = new QuilletWindow(geometry, rememberGeometry: script == null, host, a => MakeGame(a, earlyPictures.Announce), makeRunner, firstGame, firstAudio, earlyPictures);
+            // A logout or a kill closes the game as its close button does (saved first), not in the middle of a frame.
+            using var closeSignals = CloseSignals.Install(window.RequestClose);
             window.FrameTimesPath = options.FrameTimesPath;
             if (taken == null && Folder() == null) return SetupError;
             Log.Info($"Window {geometry.Width}x{geometry.Height}" + (geometry.Placed ? $" at {geometry.X},{geometry.Y}" : "") + (geometry.Fullscreen ? ", fullscreen" : "")

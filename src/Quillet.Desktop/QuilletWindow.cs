@@ -53,6 +53,8 @@ public sealed class QuilletWindow : Game, IScriptTarget
     /// <summary>The renderer's driver time already written to the frame times.</summary>
     private long driverTicksLogged;
     private bool closed;
+    /// <summary>The system asked the game to close (a signal, on another thread): the next update closes it.</summary>
+    private volatile bool closeRequested;
     /// <summary>A script's frame ran and the window has not looked at it yet (see <see cref="Update"/>).</summary>
     private bool scriptFrameAwaitsDraw;
 
@@ -277,9 +279,20 @@ public sealed class QuilletWindow : Game, IScriptTarget
         game?.Resize(new System.Numerics.Vector2(pp.BackBufferWidth, pp.BackBufferHeight));
     }
 
+    /// <summary>Closes the game at the next update, as the window's close button does (any thread may ask).</summary>
+    public void RequestClose() => closeRequested = true;
+
     protected override void Update(GameTime gameTime)
     {
         if (game == null) return;
+        if (closeRequested)
+        {
+            closeRequested = false;
+            // A script stopped halfway has not met its expectations.
+            if (runner != null) { runner.Stop("the script was stopped before its end: the game was asked to close"); ExitCode = runner.ExitCode; }
+            Exit();
+            return;
+        }
         // Behind time, MonoGame runs several updates before one draw. A player's frames catch up that way, but
         // a script's frames are its own time (1/60 s each): playing two of them in one drawn frame would only
         // hide one from the screen (a scroll step never shown, a screenshot's frame skipped). So while a script

@@ -78,6 +78,14 @@ public sealed class ScriptRunner : IDisposable
         return true;
     }
 
+    /// <summary>Ends the script where it is, as failed with <paramref name="why"/> (the game is closing under it).</summary>
+    public void Stop(string why)
+    {
+        if (finished) return;
+        Fail(currentLine, why);
+        finished = true;
+    }
+
     /// <summary>
     /// Whether the coming frame looks at the game: false while the script waits (or is about to start a
     /// wait, or to end), which needs neither the phone's views nor its frames until the next command. A host
