@@ -44,9 +44,6 @@ public sealed class QuilletWindow : Game, IScriptTarget
     /// <summary>Frames the phone ran, and frames drawn and presented (only those that changed what it shows).</summary>
     public long FramesUpdated { get; private set; }
     public long FramesPresented { get; private set; }
-    /// <summary>Frames run with no drawing after them because the window fell behind and caught up (two updates, one draw).</summary>
-    public long FramesCaughtUp { get; private set; }
-    private long updatesSinceDraw;
     /// <summary>The game's own time of the slowest frame after the first (update, draw list and drawing; not the presenting).</summary>
     public double SlowestFrameMs { get; private set; }
     private long frameWork, totalWork, nextFrameDue;
@@ -55,8 +52,6 @@ public sealed class QuilletWindow : Game, IScriptTarget
     private bool closed;
     /// <summary>The system asked the game to close (a signal, on another thread): the next update closes it.</summary>
     private volatile bool closeRequested;
-    /// <summary>A script's frame ran and the window has not looked at it yet (see <see cref="Update"/>).</summary>
-    private bool scriptFrameAwaitsDraw;
 
     public int ExitCode { get; private set; }
     /// <summary>Every frame's own time, written at exit to <see cref="FrameTimesPath"/> when that is set.</summary>
@@ -116,7 +111,6 @@ public sealed class QuilletWindow : Game, IScriptTarget
         {
             this.makeRunner = () => makeRunner(this);
             // A script runs at the pace a player would see it: one 1/60 s frame per update, 60 a second.
-            IsFixedTimeStep = true;
             TargetElapsedTime = TimeSpan.FromSeconds(ScriptRunner.FrameTime);
         }
         else
@@ -124,11 +118,12 @@ public sealed class QuilletWindow : Game, IScriptTarget
             // Never faster than the display: frames that change nothing are not presented, so vsync alone
             // would not hold the pace. 60 a second when the system does not tell the display's rate.
             int rate = SdlLibrary.DisplayRefreshRate();
-            IsFixedTimeStep = true;
             TargetElapsedTime = TimeSpan.FromSeconds(1.0 / (rate is >= 30 and <= 360 ? rate : 60));
         }
-        // The first frame is drawn as soon as the device is ready, not a step later; the pace above holds
-        // from the second frame on.
+        // The window keeps that pace itself (SleepUntilNextFrame): MonoGame's fixed step, on this platform,
+        // sleeps a millisecond at a time and then spins on the clock through the last two before each update,
+        // which was most of an idle phone's CPU. So every MonoGame step is one update and one draw, begun when
+        // the window's schedule says; the first frame is drawn as soon as the device is ready.
         IsFixedTimeStep = false;
         Window.Title = "Quillet";
         Window.AllowUserResizing = true;
@@ -293,11 +288,6 @@ public sealed class QuilletWindow : Game, IScriptTarget
             Exit();
             return;
         }
-        // Behind time, MonoGame runs several updates before one draw. A player's frames catch up that way, but
-        // a script's frames are its own time (1/60 s each): playing two of them in one drawn frame would only
-        // hide one from the screen (a scroll step never shown, a screenshot's frame skipped). So while a script
-        // plays, each of its frames waits for the draw of the one before.
-        if (runner != null && scriptFrameAwaitsDraw) { base.Update(gameTime); return; }
         if (FramesUpdated > 1)
         {
             double ms = System.Diagnostics.Stopwatch.GetElapsedTime(0, frameWork).TotalMilliseconds;
@@ -321,17 +311,14 @@ public sealed class QuilletWindow : Game, IScriptTarget
         if (FramesPresented > 0 && collector.FrameEnded(frameShowedNew)) frameWork += System.Diagnostics.Stopwatch.GetTimestamp() - collecting;
         frameShowedNew = false;
         framePresented = false;
-        // Paced from the frame after the first, even if that one could not be shown.
-        if (FramesUpdated >= 2) IsFixedTimeStep = true;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         // When the next update is due, on a fixed schedule: waking a little early or late now and then must not
-        // add up to a skipped frame. It follows time, not updates (two updates in one go do not push it further),
-        // and starts over when the phone fell more than a frame behind.
+        // add up to a skipped frame. It follows time, not updates, and starts over when the phone fell more than
+        // a frame behind (a player's next frame then moves the phone on by the time that passed).
         long frameTicks = (long)(TargetElapsedTime.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
         if (nextFrameDue == 0 || started - nextFrameDue > frameTicks) nextFrameDue = started;
         while (nextFrameDue - started < frameTicks / 2) nextFrameDue += frameTicks;
         FramesUpdated++;
-        updatesSinceDraw++;
         UpdateFrame(gameTime);
         frameWork += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         base.Update(gameTime);
@@ -349,7 +336,6 @@ public sealed class QuilletWindow : Game, IScriptTarget
                 if (!runner.NextFrame()) { EndScript(); return; }
                 frameScriptLine = runner.CurrentLine;
                 owedFrames++;
-                scriptFrameAwaitsDraw = true;
             }
             return;
         }
@@ -360,7 +346,6 @@ public sealed class QuilletWindow : Game, IScriptTarget
             // at the phone (a script that ends first never needs them: the rest of its wait runs as usual).
             owedFrames--;
             game.Frame(ScriptRunner.FrameTime);
-            scriptFrameAwaitsDraw = true;
             return;
         }
         if (IsActive != wasActive) { wasActive = IsActive; gate.Invalidate(); }
@@ -374,7 +359,6 @@ public sealed class QuilletWindow : Game, IScriptTarget
             frameScriptLine = runner.CurrentLine;
             inputMapper.DiscardKeys();
             game.Frame(ScriptRunner.FrameTime);
-            scriptFrameAwaitsDraw = true;
             // A script's F11 switches fullscreen as the keyboard's would.
             var keys = game.Stage.Input;
             if (keys.GetKeyDown(Key.F11)) fullscreenRequested = true;
@@ -485,10 +469,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
     /// <summary>Builds the frame's draw list; the frame is drawn and presented only when it changed.</summary>
     protected override bool BeginDraw()
     {
-        scriptFrameAwaitsDraw = false;
         if (game == null || renderer == null) return false;
-        if (updatesSinceDraw > 1) FramesCaughtUp += updatesSinceDraw - 1;
-        updatesSinceDraw = 0;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var pp = GraphicsDevice.PresentationParameters;
         // While the rest is built the tree is the worker's: the list it prepared for the first frame is drawn.
@@ -501,10 +482,10 @@ public sealed class QuilletWindow : Game, IScriptTarget
     }
 
     /// <summary>
-    /// A frame that is not presented does not wait for the display, and MonoGame's fixed step spins through
-    /// the last two milliseconds before the next update: sleep past that instead, so a still phone idles.
-    /// A presented frame sleeps the same way once presenting returned early (no vsync: a virtual display, some
-    /// drivers); with vsync the wait for the display has already used the frame's time, so it does not sleep.
+    /// Holds the window's pace: after each frame the thread sleeps until the next one is due. A frame that is
+    /// not presented does not wait for the display, so a still phone spends its frames asleep. A presented
+    /// frame sleeps the same way once presenting returned early (no vsync: a virtual display, some drivers);
+    /// with vsync the wait for the display has already used the frame's time, so it does not sleep.
     /// </summary>
     private void SleepUntilNextFrame()
     {
@@ -532,7 +513,6 @@ public sealed class QuilletWindow : Game, IScriptTarget
         framePresented = true;
         if (FramesPresented++ == 0)
         {
-            IsFixedTimeStep = true;
             Log.Info($"First frame on screen {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
             if (firstGameAudio != null && audio is SilentAudioOutput) audioOpening = Task.Run(MonoGameAudio.Create);
         }
@@ -572,7 +552,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
     protected override void UnloadContent()
     {
         double average = FramesUpdated > 2 ? System.Diagnostics.Stopwatch.GetElapsedTime(0, totalWork).TotalMilliseconds / (FramesUpdated - 2) : 0;
-        Log.Info(FormattableString.Invariant($"Frames: {FramesUpdated} run, {FramesPresented} drawn, slowest {SlowestFrameMs:F1} ms of the game's own time after the first, {average:F2} ms on average, {FramesCaughtUp} run without drawing to catch up"));
+        Log.Info(FormattableString.Invariant($"Frames: {FramesUpdated} run, {FramesPresented} drawn, slowest {SlowestFrameMs:F1} ms of the game's own time after the first, {average:F2} ms on average"));
         var (textures, bytes) = Textures.OnDevice;
         Log.Info(FormattableString.Invariant($"Pictures on the graphics device: {textures} textures, {bytes / 1048576.0:F1} MB"));
         if (frameTimesPath != null) FrameTimes?.WriteTo(frameTimesPath);

@@ -91,6 +91,27 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void The_window_keeps_its_pace_of_sixty_frames_a_second_on_a_display_that_does_not_hold_it()
+    {
+        var tmp = GameProcess.TempDir();
+        var data = Path.Combine(tmp, "data");
+        // A virtual display presents at once: only the window's own pace keeps the frames to 60 a second, drawn
+        // (the credits rolling) or not (the still home screen before them).
+        var script = GameProcess.WriteScript(tmp, "pace.txt", "wait 1.5\ntap SettingsIcon\nwait 0.3\ntap CreditsEntry\nwait 1.5\n");
+
+        var run = GameProcess.Run(["--script", script, "--data-dir", data], window: true);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var log = File.ReadAllLines(Path.Combine(data, "quillet.log"));
+        DateTime At(string what) => DateTime.ParseExact(log.First(l => l.Contains(what, StringComparison.Ordinal))[..23], "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        double seconds = (At("Frames: ") - At("First frame on screen")).TotalSeconds;
+        int ran = int.Parse(System.Text.RegularExpressions.Regex.Match(string.Join("\n", log), @"Frames: (\d+) run").Groups[1].Value, CultureInfo.InvariantCulture);
+        // 3.3 s of script is about 200 frames; run faster than their pace they would pass in a fraction of that.
+        Assert.True(ran >= 195, $"{ran} frames ran");
+        Assert.True(seconds >= (ran - 2) / 60.0 * 0.95, $"{ran} frames ran in {seconds:F2} s: faster than 60 a second");
+    }
+
+    [WindowFact]
     public void The_first_screen_s_pictures_are_kept_at_the_size_they_are_drawn_once_the_start_is_over_and_look_the_same()
     {
         var tmp = GameProcess.TempDir();
