@@ -92,6 +92,28 @@ public class CreditsTests
         Assert.Equal(settings, LeftSide(game));
     }
 
+    /// <summary>The ending's toast ("The truth") comes in as the credits start: it must leave their close button in sight.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void The_endings_toast_leaves_the_credits_close_button_in_sight(int width, int height)
+    {
+        var (game, _, save) = Phone();
+        game.Resize(new System.Numerics.Vector2(width, height));
+        save.Mark(SaveTags.EndingUnlocked);
+        new EraseDataIntent().Execute();
+        game.Run(Quillet.Notify.AchievementToast.SlideSeconds + 0.2);
+
+        var toast = game.AchievementToast;
+        Assert.Equal("thetruth", toast.Current);
+        Assert.True(game.Credits.IsShown);
+        var close = game.Credits.content!.Child("CloseButton")!.WorldBounds;
+        var card = toast.card.WorldBounds;
+        Assert.True(game.Stage.Canvas.PhoneArea.Contains(close.Center), $"close button {close} on the phone");
+        Assert.False(card.Overlaps(close), $"toast {card} over the close button {close}");
+    }
+
     [Fact]
     public void A_touch_pauses_the_roll_for_two_seconds_then_it_regains_full_speed_over_one_and_stops_at_the_bottom()
     {

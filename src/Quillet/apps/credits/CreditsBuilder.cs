@@ -78,7 +78,8 @@ public static class CreditsBuilder
         Spacer(content, "BottomSpace", 500);
 
         var close = Ui.Button(overlay, "CloseButton", null, Rgba.White.WithAlpha(0.12f), 60);
-        close.View.Box(new Vector2(1, 1), new Vector2(120, 120), new Vector2(-Theme.SpaceM, -Theme.SpaceM), new Vector2(1, 1));
+        // Below the status bar's strip, where the banner and the ending's achievement toast slide in over the credits.
+        close.View.Box(new Vector2(1, 1), new Vector2(120, 120), new Vector2(-Theme.SpaceM, -(Theme.StatusBarHeight + Theme.SpaceM)), new Vector2(1, 1));
         Ui.Text(close.View, "Glyph", "✕", 56, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle).View.Stretch();
         close.OnClick.AddListener(() => WidgetServices.Pop(close));
         close.OnClick.AddListener(credits.Hide);
