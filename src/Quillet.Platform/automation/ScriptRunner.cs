@@ -203,7 +203,9 @@ public sealed class ScriptRunner : IDisposable
                         yield break;
                     }
                     scroll.StopMovement();
-                    scroll.VerticalNormalizedPosition = cmd.Number;
+                    // A list no taller than its view has nothing to scroll: it stays as the phone shows it (at its
+                    // top, or a short chat at its foot) instead of being pushed down with a gap above it.
+                    if (scroll.ScrollableHeight > 0) scroll.VerticalNormalizedPosition = cmd.Number;
                     yield return true;
                     break;
                 }

@@ -1,6 +1,8 @@
+using System.Globalization;
 using Quillet.Platform;
 using Quillet.Platform.Automation;
 using Quillet.Scene;
+using Quillet.Shell;
 using Xunit;
 
 namespace Quillet.Tests.Desktop;
@@ -94,6 +96,28 @@ public sealed class ScriptDriverTests
             """);
         Assert.True(code == 0, errors);
         Assert.Equal("De", game.Localization.CurrentLocale);
+    }
+
+    /// <summary>
+    /// A list no taller than its view has nothing to scroll: a script's scroll leaves it as the phone shows it (a
+    /// settings page at its top, a short chat at its foot), never pushed down with a gap above it.
+    /// </summary>
+    [Theory]
+    [InlineData("tap SettingsIcon\ntap SoundsettingsEntry", "SoundSettingsApp", 0f, true)]
+    [InlineData("tap SettingsIcon\ntap SoundsettingsEntry", "SoundSettingsApp", 0.5f, true)]
+    [InlineData("tap MessageslistIcon\ntap Conversation_railouest", "MessagesFullApp", 1f, false)]
+    [InlineData("tap MessageslistIcon\ntap Conversation_railouest", "MessagesFullApp", 0f, false)]
+    public void Scrolling_a_list_shorter_than_its_view_leaves_it_as_shown(string open, string screen, float position, bool atTop)
+    {
+        var (code, _, errors, game) = Play($"{open}\nwait 0.3\nscroll {screen} {position.ToString(CultureInfo.InvariantCulture)}\nwait 0.1\n");
+
+        Assert.True(code == 0, errors);
+        var list = FakeOS.ScrollViewOf(game.Stage.Root.Find(screen)!)!;
+        Assert.True(list.ScrollableHeight < 0, $"{screen} should be shorter than its view");
+        var view = list.View.WorldBounds;
+        var content = list.Content!.WorldBounds;
+        if (atTop) Assert.Equal(view.YMax, content.YMax, 1f);
+        else Assert.Equal(view.Y, content.Y, 1f);
     }
 
     [Fact]
