@@ -22,19 +22,16 @@ public sealed class EarlyPictures
         if (!closed) announced.Enqueue(asset);
     }
 
-    /// <summary>On the window's thread: a texture for each announced picture whose pixels are ready.</summary>
+    /// <summary>
+    /// On the window's thread: a texture for each announced picture whose levels are ready. Their pixels decode
+    /// from the moment they are announced; their levels are made once the phone's first frame is laid out and
+    /// gives the size each is drawn at (<see cref="QuilletWindow.Prepare"/>), so each is made once, at that size.
+    /// </summary>
     public void UploadDecoded(GraphicsDevice device)
     {
         while (announced.TryDequeue(out var asset)) decoding.Add(asset);
         for (int i = decoding.Count - 1; i >= 0; i--)
-        {
-            if (!Textures.IsDecoded(decoding[i])) continue;
-            bool pending = false;
-            // With mipmaps: the first screen's pictures are drawn smaller than they are (the wallpaper, the icons).
-            // Their drawn size is not known yet: every level (the first frames make them their drawn size).
-            Textures.Get(device, decoding[i], texelsPerPixel: 1, mipmaps: true, wait: true, ref pending);
-            decoding.RemoveAt(i);
-        }
+            if (Textures.UploadPrefetched(device, decoding[i])) decoding.RemoveAt(i);
     }
 
     /// <summary>The first frame is next: what is still decoding is left to the renderer.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Xna.Framework.Graphics;
 using Quillet.Platform;
 
@@ -22,22 +21,15 @@ internal static class Textures
         /// <summary>Levels left out at the top of <see cref="Texture"/>, and whether it has the levels below.</summary>
         public int Skipped;
         public bool Mipmapped;
-        public Task<Levels>? Making;
+        /// <summary>Set by the thread that starts it (the phone's builder, before the first frame), taken by the window's.</summary>
+        public volatile Task<Levels>? Making;
         public int MakingSkipped;
         public bool MakingMipmapped;
         public bool Failed;
-        /// <summary>The texture was made before the picture's drawn size was known (every level), and when.</summary>
-        public bool SizeUnknown;
-        public bool MakingForUnknownSize;
-        public long MadeAt;
+        /// <summary>The picture's pixels, decoding before the size it is drawn at is known; its levels are made
+        /// from them once it is (<see cref="Start"/>).</summary>
+        public Task<PixelBuffer>? Decoding;
     }
-
-    /// <summary>
-    /// How long a picture made before its size was known keeps every level: after the start (the pictures of the
-    /// first screen), it is made again at the size it is drawn, which frees most of it (the home wallpaper of a
-    /// phone-sized window: 11 MB to 3). Meanwhile it draws the same pixels, so nothing changes on screen.
-    /// </summary>
-    private static readonly TimeSpan ProvisionalTime = TimeSpan.FromSeconds(1.5);
 
     /// <summary>A picture's levels ready for its texture (outside the managed heap: freed once uploaded).</summary>
     internal sealed record Levels(List<PixelBuffer> Chain, bool Opaque, int Skipped) : IDisposable
@@ -45,26 +37,42 @@ internal static class Textures
         public void Dispose() { foreach (var level in Chain) level.Dispose(); }
     }
 
-    /// <summary>Starts decoding a picture now, on a worker, for a frame to come, at the size it will be drawn.</summary>
+    /// <summary>
+    /// Starts making a picture's levels now, on a worker, for a frame to come, at the size it will be drawn (from
+    /// the pixels <see cref="Prefetch(ImageAsset)"/> started decoding, if it did). Nothing when it is already on
+    /// its way or made.
+    /// </summary>
     public static void Prefetch(ImageAsset asset, float texelsPerPixel, bool mipmaps)
     {
-        if (asset.HostHandle != null) return;
-        var slot = new Slot();
-        asset.HostHandle = slot;
+        if (asset.HostHandle is not Slot slot) asset.HostHandle = slot = new Slot();
+        else if (slot.Making != null || slot.Texture != null || slot.Failed) return;
         Start(slot, () => Decode(asset), LevelsToSkip(texelsPerPixel), mipmaps);
     }
 
-    /// <summary>Starts decoding a picture whose drawn size is not known yet: every level, with mipmaps.</summary>
+    /// <summary>
+    /// Starts decoding a picture whose drawn size is not known yet (the phone's first screen while it is built):
+    /// only its pixels, since which levels it needs depends on that size. The levels follow from the same pixels
+    /// once the size is given (<see cref="Prefetch(ImageAsset, float, bool)"/>) or the picture is drawn.
+    /// </summary>
     public static void Prefetch(ImageAsset asset)
     {
         if (asset.HostHandle != null) return;
-        Prefetch(asset, 1, mipmaps: true);
-        ((Slot)asset.HostHandle!).MakingForUnknownSize = true;
+        asset.HostHandle = new Slot { Decoding = Task.Run(() => Decode(asset)) };
     }
 
-    /// <summary>Whether a picture started by <see cref="Prefetch"/> has its pixels ready (or failed to read).</summary>
-    public static bool IsDecoded(ImageAsset asset) =>
-        asset.HostHandle is Slot s && (s.Failed || s.Texture != null || s.Making is { IsCompleted: true });
+    /// <summary>
+    /// Makes the texture of a picture whose levels <see cref="Prefetch(ImageAsset, float, bool)"/> started, once
+    /// they are ready (waiting for nothing). True when the picture needs nothing more from here: its texture is
+    /// made, it cannot be read, or no size was given for it (a frame makes it when it is drawn).
+    /// </summary>
+    public static bool UploadPrefetched(GraphicsDevice device, ImageAsset asset)
+    {
+        if (asset.HostHandle is not Slot slot || slot.Failed || slot.Texture != null) return true;
+        if (slot.Making is not { IsCompleted: true }) return false;
+        // Unreadable: the frame that would draw it knows there is nothing to draw (said once, in the log).
+        if (!TakeMade(device, slot, asset.Path ?? asset.Name, asset)) slot.Failed = true;
+        return true;
+    }
 
     /// <summary>
     /// The picture's texture, fit to be drawn at <paramref name="texelsPerPixel"/> (picture pixels per target pixel,
@@ -95,8 +103,13 @@ internal static class Textures
     {
         slot.MakingSkipped = skip;
         slot.MakingMipmapped = mipmaps;
-        slot.MakingForUnknownSize = false;
-        slot.Making = Task.Run(() => Prepare(pixels(), skip, mipmaps));
+        // Pixels decoding ahead are used once; a later size needs them decoded again.
+        var decoding = slot.Decoding;
+        slot.Decoding = null;
+        slot.Making = decoding == null
+            ? Task.Run(() => Prepare(pixels(), skip, mipmaps))
+            : decoding.ContinueWith(d => Prepare(d.GetAwaiter().GetResult(), skip, mipmaps), CancellationToken.None,
+                TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     /// <summary>Whether a texture made with these levels draws exactly as the whole chain would at the size asked.</summary>
@@ -109,23 +122,9 @@ internal static class Textures
         int skip = LevelsToSkip(texelsPerPixel);
         var shown = slot.Texture is { IsDisposed: false } t && t.GraphicsDevice == device ? t : null;
         // A texture with more levels than needed draws the same and is kept (making it again costs a decode
-        // and, for a moment, both textures), but for one made before its size was known (the first screen's).
-        if (shown != null && Fits(slot.Skipped, slot.Mipmapped, skip, mipmaps))
-        {
-            if (!slot.SizeUnknown) return shown;
-            // Made with every level before its size was known: once the start is over, again at its drawn size.
-            if (slot.Making == null)
-            {
-                if (skip <= slot.Skipped || Stopwatch.GetElapsedTime(slot.MadeAt) < ProvisionalTime) return shown;
-                Start(slot, pixels, skip, slot.Mipmapped || mipmaps);
-            }
-            if (!slot.Making!.IsCompleted && !wait)
-            {
-                pending = true;
-                return shown;
-            }
-        }
-        else if (slot.Making == null)
+        // and, for a moment, both textures).
+        if (shown != null && Fits(slot.Skipped, slot.Mipmapped, skip, mipmaps)) return shown;
+        if (slot.Making == null)
         {
             // Made again with what this drawing needs and what the texture had (so two sizes of the same
             // picture in one frame settle on one texture instead of taking turns).
@@ -137,25 +136,8 @@ internal static class Textures
             pending = true;
             return shown;
         }
-        try
+        if (!TakeMade(device, slot, what, opaqueOf))
         {
-            using var levels = slot.Making.GetAwaiter().GetResult();
-            if (opaqueOf != null) opaqueOf.Opaque = levels.Opaque;
-            var made = Create(device, levels.Chain, slot.MakingMipmapped);
-            // The old texture may be waiting in this frame's batch: it goes once the frame is drawn.
-            if (slot.Texture != null) retired.Add(slot.Texture);
-            slot.Texture = made;
-            slot.Skipped = levels.Skipped;
-            slot.Mipmapped = slot.MakingMipmapped;
-            slot.SizeUnknown = slot.MakingForUnknownSize;
-            slot.MadeAt = Stopwatch.GetTimestamp();
-            slot.Making = null;
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)
-        {
-            Log.Error($"Cannot show the picture {what}: {e.Message}");
-            slot.Making = null;
-            slot.SizeUnknown = false;
             // A texture that draws this exactly stays (the file went away after it was read); else the picture is gone.
             if (shown != null && Fits(slot.Skipped, slot.Mipmapped, skip, mipmaps)) return shown;
             slot.Failed = true;
@@ -163,6 +145,33 @@ internal static class Textures
         }
         // Made for another size than this one (ahead of the first frame, or asked for by another drawing): again.
         return Resolve(device, slot, pixels, what, texelsPerPixel, mipmaps, wait, ref pending, opaqueOf);
+    }
+
+    /// <summary>
+    /// The slot's levels, made, become its texture (waiting for them if need be). False, logged, when the picture
+    /// could not be read: the slot keeps the texture it had, and the caller decides whether it still fits.
+    /// </summary>
+    private static bool TakeMade(GraphicsDevice device, Slot slot, string what, ImageAsset? opaqueOf)
+    {
+        try
+        {
+            using var levels = slot.Making!.GetAwaiter().GetResult();
+            if (opaqueOf != null) opaqueOf.Opaque = levels.Opaque;
+            var made = Create(device, levels.Chain, slot.MakingMipmapped);
+            // The old texture may be waiting in this frame's batch: it goes once the frame is drawn.
+            if (slot.Texture != null) retired.Add(slot.Texture);
+            slot.Texture = made;
+            slot.Skipped = levels.Skipped;
+            slot.Mipmapped = slot.MakingMipmapped;
+            slot.Making = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"Cannot show the picture {what}: {e.Message}");
+            slot.Making = null;
+            return false;
+        }
     }
 
     /// <summary>

@@ -112,20 +112,20 @@ public sealed class WindowTests
     }
 
     [WindowFact]
-    public void The_first_screen_s_pictures_are_kept_at_the_size_they_are_drawn_once_the_start_is_over_and_look_the_same()
+    public void The_first_screen_s_pictures_are_made_at_the_size_they_are_drawn_from_the_start()
     {
         var tmp = GameProcess.TempDir();
         var data = Path.Combine(tmp, "data");
-        string early = Path.Combine(tmp, "early.png"), later = Path.Combine(tmp, "later.png");
-        // The home screen's pictures are made before their drawn size is known, with every level; a redraw
-        // after the start makes them again at their size (the wallpaper is drawn at half its pixels here).
-        var script = GameProcess.WriteScript(tmp, "sizes.txt", $"tap SettingsIcon\nwait 0.2\ntap HomeButton\nwait 0.5\nscreenshot {early}\nwait 2\n" +
-            $"tap SettingsIcon\nwait 0.2\ntap HomeButton\nwait 0.5\nscreenshot {later}\n");
+        // The home screen's pictures start decoding while the phone is built, before their drawn size is known;
+        // their textures are made once it is (the wallpaper is drawn at half its pixels here). The script is
+        // over within a second and a half of the start: no later remaking at a smaller size counts.
+        var script = GameProcess.WriteScript(tmp, "sizes.txt", "wait 0.3\ntap SettingsIcon\nwait 0.2\ntap HomeButton\nwait 0.3\n");
 
         var run = GameProcess.Run(["--script", script, "--data-dir", data, "--size", "540x960"], window: true);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var log = File.ReadAllText(Path.Combine(data, "quillet.log"));
+        Assert.DoesNotContain("Cannot show the picture", log);
         var m = System.Text.RegularExpressions.Regex.Match(log, @"Pictures on the graphics device: (\d+) textures, ([\d.]+) MB");
         Assert.True(m.Success, log);
         double mb = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
@@ -133,8 +133,6 @@ public sealed class WindowTests
         var wallpaper = StbImageSharp.ImageInfo.FromStream(File.OpenRead(Path.Combine(TestGame.ContentRoot, "pictures", "ui", "wallpaper.png")))!.Value;
         double wholeChain = wallpaper.Width * wallpaper.Height * 4 * 4 / 3.0 / 1048576;
         Assert.True(mb < wholeChain, $"{mb} MB of pictures on the device after the home screen and the settings, the wallpaper's whole chain alone is {wholeChain:F1} MB");
-        // Nothing changed on screen when the pictures were made again (the same way home, before and after).
-        Assert.Equal(File.ReadAllBytes(early), File.ReadAllBytes(later));
     }
 
     [WindowFact]
