@@ -63,6 +63,53 @@ public class MusicPlayerPhoneTests
         if (height > width) Assert.Equal(560, deck.Find("CoverTile")!.WorldBounds.Height, 0.5f);
     }
 
+    /// <summary>Where a label's letters are drawn, bottom and top, in canvas units.</summary>
+    private static (float bottom, float top) Ink(Label label)
+    {
+        var glyphs = label.Geometry.Where(q => q.Kind == QuadKind.Glyph && q.Visible).ToList();
+        float y = label.View.WorldBounds.Y;
+        return (y + glyphs.Min(q => q.Bottom), y + glyphs.Max(q => q.Top));
+    }
+
+    /// <summary>
+    /// At every text size the playing song's title, artist, progress bar and buttons stand apart, each line
+    /// whole, and the deck is still all in sight: the lines under the cover grow with their text.
+    /// </summary>
+    [Theory]
+    [InlineData("En", 540, 960, "Larger")]
+    [InlineData("De", 540, 960, "Larger")]
+    [InlineData("En", 1280, 720, "Larger")]
+    [InlineData("De", 1280, 720, "Larger")]
+    [InlineData("De", 540, 960, "Normal")]
+    public void The_title_artist_and_bar_keep_apart_at_every_text_size(string language, int width, int height, string size)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetString(PreferenceKeys.CurrentLocale.Name, language);
+        prefs.SetString(PreferenceKeys.TextSize.Name, size);
+        var game = TestGame.Create(prefs: prefs, screen: new System.Numerics.Vector2(width, height));
+        game.Run(0.1);
+        FakeOS.instance!.LoadApp(AppNames.MusicPlayer, 1);
+        game.Run(0.1);
+        var player = Player(game);
+        var deck = player.View.Find("NowPlaying")!;
+
+        Assert.Empty(Quillet.Tests.Widgets.TextSizeTests.TextOutsideItsLabel(deck, "deck"));
+        var title = Ink(player.titleText);
+        var artist = Ink(player.artistText);
+        var bar = player.progressBar.View.WorldBounds;
+        float gap = 0.25f * player.artistText.ScaledFontSize;
+        Assert.True(title.bottom - artist.top >= gap, $"title's letters end at {title.bottom}, the artist's start at {artist.top}: less than {gap} apart");
+        Assert.True(artist.bottom - bar.YMax >= gap, $"artist's letters end at {artist.bottom}, the bar starts at {bar.YMax}");
+        Assert.True(deck.Find("CoverTile")!.WorldBounds.Y >= player.titleText.View.WorldBounds.YMax - 0.5f, "the title stands under the cover");
+        Assert.True(Ink(player.currentTimeText).bottom > player.playPauseButton.View.WorldBounds.YMax, "the times stand above the buttons");
+        foreach (var name in new[] { "NowTitle", "ProgressBar", "PlayButton", "VolumeButton" })
+        {
+            var view = deck.Find(name)!;
+            var seen = Quillet.Platform.Automation.Visibility.VisibleArea(view);
+            Assert.True(seen is { } s && MathF.Abs(s.Height - view.WorldBounds.Height) < 1, $"{name}: {view.WorldBounds} shows {seen}");
+        }
+    }
+
     [Theory]
     [InlineData(245.7, "4:05")]
     [InlineData(59.9, "0:59")]

@@ -16,7 +16,6 @@ public static class MusicPlayerBuilder
     private static readonly Rgba Deck = Rgba.Hex("#20262F");
     private static readonly Rgba Screen = Rgba.Hex("#141821");
     private const float CoverSize = 560;
-    private const float DeckHeight = 1200;
 
     /// <param name="playlist">The "playlist" list of the phone's content.</param>
     /// <param name="rowColours">The playlist rows' "default" and "selected" colours.</param>
@@ -29,41 +28,47 @@ public static class MusicPlayerBuilder
         var songs = playlist.Items().Select(s => LoadSong(s, songsFolder, images)).ToArray();
 
         var deck = Ui.Panel(content, "NowPlaying", Deck, Theme.CornerRadius);
-        var deckHeight = deck.Height(DeckHeight);
+        var deckHeight = deck.Height(Theme.SpaceL + CoverSize + 592);
         // A plain tile stands behind the cover: a missing picture leaves a tidy square with a note on it.
         var tile = Ui.Panel(deck, "CoverTile", Rgba.Hex("#3A4350"), 24).Box(new Vector2(0.5f, 1), new Vector2(CoverSize, CoverSize), new Vector2(0, -Theme.SpaceL), new Vector2(0.5f, 1));
         Ui.Text(tile, "Note", "♪", 200, Rgba.Hex("#5C6675"), TextAlign.Center, TextVerticalAlign.Middle, wrap: false).View.Stretch();
         var cover = tile.CreateChild("Cover").Stretch().AddComponent(new Image { Fit = ImageFit.Cover, CornerRadius = 24, RaycastTarget = false });
 
-        // Everything under the cover stands at the deck's foot, so that a smaller cover brings it up with the deck.
-        const float controlsHeight = DeckHeight - Theme.SpaceL - CoverSize;
+        // Everything under the cover stands at the deck's foot, so that a smaller cover brings it up with the deck;
+        // it is a column that grows with its texts at a larger text size (the deck grows with it, see DeckFit).
         var controls = deck.CreateChild("Controls");
-        controls.SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, controlsHeight));
-        float y = -Theme.SpaceM;
+        controls.SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, Vector2.Zero);
+        controls.AddComponent(new VerticalLayout { Padding = new Padding(0, 0, Theme.SpaceM, 70), Spacing = Theme.SpaceXS });
+        controls.AddComponent(new ContentSizeFitter());
         var title = Ui.Text(controls, "NowTitle", "", Theme.TextTitle, Theme.TextOnDark, TextAlign.Center, bold: true, wrap: false);
-        title.View.TopBar(76, -y);
+        title.View.Row(76);
         var artist = Ui.Text(controls, "NowArtist", "", Theme.TextBody, Theme.TextOnDark.WithAlpha(0.7f), TextAlign.Center, wrap: false);
-        artist.View.TopBar(56, -y + 80);
+        artist.View.Row(56);
 
-        var progress = BuildBar(controls, "ProgressBar", -y + 170, Theme.Accent);
-        var elapsed = Ui.Text(controls, "Elapsed", "0:00", Theme.TextCaption, Theme.TextOnDark.WithAlpha(0.7f), TextAlign.Left, wrap: false);
-        elapsed.View.Stretch(Theme.SpaceL, controlsHeight - (-y + 236 + 44), 560, -y + 236);
-        var duration = Ui.Text(controls, "Duration", "0:00", Theme.TextCaption, Theme.TextOnDark.WithAlpha(0.7f), TextAlign.Right, wrap: false);
-        duration.View.Stretch(560, controlsHeight - (-y + 236 + 44), Theme.SpaceL, -y + 236);
+        // The bar, with the time played and the song's length under it.
+        var seek = controls.CreateChild("Seek").Row(132);
+        const float barFromTop = 22, timesFromTop = barFromTop + 56 + 10;
+        var progress = BuildBar(seek, "ProgressBar", barFromTop, Theme.Accent);
+        var elapsed = Ui.Text(seek, "Elapsed", "0:00", Theme.TextCaption, Theme.TextOnDark.WithAlpha(0.7f), TextAlign.Left, TextVerticalAlign.Top, wrap: false);
+        elapsed.View.Stretch(Theme.SpaceL, 0, 560, timesFromTop);
+        var duration = Ui.Text(seek, "Duration", "0:00", Theme.TextCaption, Theme.TextOnDark.WithAlpha(0.7f), TextAlign.Right, TextVerticalAlign.Top, wrap: false);
+        duration.View.Stretch(560, 0, Theme.SpaceL, timesFromTop);
 
         // Transport: shuffle, previous, play/pause, next, volume.
-        float rowY = -y + 300;
-        var shuffle = Toggle(controls, "ShuffleButton", 0.1f, rowY, 120, "⇄", 56);
+        var transport = controls.CreateChild("Transport");
+        transport.Height(202);
+        const float rowY = 12;
+        var shuffle = Toggle(transport, "ShuffleButton", 0.1f, rowY, 120, "⇄", 56);
         Ui.Panel(shuffle.View, "On", Theme.Accent, 4).Box(new Vector2(0.5f, 0), new Vector2(40, 8), new Vector2(0, 16), new Vector2(0.5f, 0)).SetActive(false);
-        var prev = Round(controls, "PreviousButton", 0.3f, rowY, 140, "◀◀", 48, Rgba.Clear);
-        var play = Toggle(controls, "PlayButton", 0.5f, rowY, 190, null, 0, Theme.Accent);
+        var prev = Round(transport, "PreviousButton", 0.3f, rowY, 140, "◀◀", 48, Rgba.Clear);
+        var play = Toggle(transport, "PlayButton", 0.5f, rowY, 190, null, 0, Theme.Accent);
         Ui.Text(play.View, "Play", "▶", 84, Theme.TextOnDark, TextAlign.Center, TextVerticalAlign.Middle, wrap: false).View.Stretch(12, 0, 0, 0).SetActive(false);
         var pause = play.View.CreateChild("Pause").Stretch();
         Ui.Panel(pause, "Left", Theme.TextOnDark, 6).Box(new Vector2(0.5f, 0.5f), new Vector2(22, 72), new Vector2(-20, 0), new Vector2(0.5f, 0.5f));
         Ui.Panel(pause, "Right", Theme.TextOnDark, 6).Box(new Vector2(0.5f, 0.5f), new Vector2(22, 72), new Vector2(20, 0), new Vector2(0.5f, 0.5f));
-        var next = Round(controls, "NextButton", 0.7f, rowY, 140, "▶▶", 48, Rgba.Clear);
-        var volume = Toggle(controls, "VolumeButton", 0.9f, rowY, 120, "♪", 60);
-        deck.AddComponent(new DeckFit { deck = deckHeight, cover = tile, fullHeight = DeckHeight, fullCover = CoverSize, margin = 2 * Theme.SpaceM });
+        var next = Round(transport, "NextButton", 0.7f, rowY, 140, "▶▶", 48, Rgba.Clear);
+        var volume = Toggle(transport, "VolumeButton", 0.9f, rowY, 120, "♪", 60);
+        deck.AddComponent(new DeckFit { deck = deckHeight, cover = tile, controls = controls, coverTop = Theme.SpaceL, fullCover = CoverSize, margin = 2 * Theme.SpaceM });
 
         var template = BuildRowTemplate(screen, rowColours["default"].Colour(Rgba.Hex("#1E2230")), rowColours["selected"].Colour(Rgba.Hex("#3A4466")));
         var (popup, slider) = BuildVolumePopup(screen);
@@ -176,29 +181,36 @@ public static class MusicPlayerBuilder
 }
 
 /// <summary>
-/// Keeps the whole deck (cover, title, progress and the transport buttons) in sight on a short screen (a wide
-/// window): the cover gives up what the list's view lacks, down to half its size, and the deck shrinks with it.
+/// Makes the deck as tall as the cover and what stands under it (which grows with the text size), and keeps the
+/// whole deck (cover, title, progress and the transport buttons) in sight on a short screen (a wide window): the
+/// cover gives up what the list's view lacks, down to half its size, and the deck shrinks with it.
 /// </summary>
 public sealed class DeckFit : Component
 {
     public LayoutElement? deck;
     public View? cover;
-    public float fullHeight, fullCover, margin;
+    /// <summary>The column under the cover (its height follows its texts).</summary>
+    public View? controls;
+    /// <summary>The room above the cover.</summary>
+    public float coverTop;
+    public float fullCover, margin;
     public const float SmallestCoverShare = 0.5f;
     private ScrollView? scroll;
-    private float shown = -1;
+    private float shownCover = -1, shownDeck = -1;
 
     // Before the layout pass, so that the frame that first shows the screen already has the deck's size.
     protected internal override void Update(float deltaTime)
     {
-        if (deck == null || cover == null) return;
+        if (deck == null || cover == null || controls == null) return;
         scroll ??= View.GetComponentInParent<ScrollView>();
         if (scroll == null || scroll.ViewportHeight <= 0) return;
+        float fullHeight = coverTop + fullCover + LayoutUtility.PreferredHeight(controls, View.Width);
         float available = scroll.ViewportHeight - margin;
         float give = Math.Clamp(fullHeight - available, 0, fullCover * (1 - SmallestCoverShare));
-        if (MathF.Abs(give - shown) < 0.5f) return;
-        shown = give;
-        cover.SizeDelta = new System.Numerics.Vector2(fullCover - give, fullCover - give);
-        deck.PreferredHeight = fullHeight - give;
+        if (MathF.Abs(give - (fullCover - shownCover)) < 0.5f && MathF.Abs(fullHeight - give - shownDeck) < 0.5f) return;
+        shownCover = fullCover - give;
+        shownDeck = fullHeight - give;
+        cover.SizeDelta = new System.Numerics.Vector2(shownCover, shownCover);
+        deck.PreferredHeight = shownDeck;
     }
 }
