@@ -90,9 +90,7 @@ public sealed class CommandLine
                 case "--clock":
                 {
                     var v = Value();
-                    if (!DateTime.TryParseExact(v, ["yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd"], CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var t))
-                        throw new UsageException($"The clock must look like 2016-01-31T22:00:00, not \"{v}\".");
-                    c.Clock = DateTime.SpecifyKind(t, DateTimeKind.Local);
+                    c.Clock = ParseClock(v) ?? throw new UsageException($"The clock must look like 2016-01-31T22:00:00, not \"{v}\".");
                     break;
                 }
                 case "--size":
@@ -124,5 +122,31 @@ public sealed class CommandLine
         }
         if (c.Headless && c.ScriptPath == null) throw new UsageException("--headless plays a script: give one with --script FILE.");
         return c;
+    }
+
+    /// <summary>
+    /// 2016-01-31T22:00:00, 2016-01-31T22:00 or 2016-01-31 as a local time; null for anything else (a date that
+    /// does not exist too). Read digit by digit: the runtime's date parsing would load the culture data first,
+    /// ~15 ms before the window can start.
+    /// </summary>
+    internal static DateTime? ParseClock(string s)
+    {
+        if (s.Length is not (10 or 16 or 19) || s[4] != '-' || s[7] != '-') return null;
+        if (s.Length > 10 && (s[10] != 'T' || s[13] != ':' || (s.Length == 19 && s[16] != ':'))) return null;
+        int Digits(int at, int count)
+        {
+            int n = 0;
+            for (int i = at; i < at + count; i++)
+            {
+                if (s[i] is < '0' or > '9') return -1;
+                n = n * 10 + (s[i] - '0');
+            }
+            return n;
+        }
+        int year = Digits(0, 4), month = Digits(5, 2), day = Digits(8, 2);
+        int hour = s.Length > 10 ? Digits(11, 2) : 0, minute = s.Length > 10 ? Digits(14, 2) : 0, second = s.Length == 19 ? Digits(17, 2) : 0;
+        if (year < 1 || month is < 1 or > 12 || day < 1 || day > DateTime.DaysInMonth(year, month) || hour is < 0 or > 23 || minute is < 0 or > 59 || second is < 0 or > 59)
+            return null;
+        return new DateTime(year, month, day, hour, minute, second, DateTimeKind.Local);
     }
 }

@@ -28,6 +28,8 @@ internal sealed class GlyphCache : IDisposable
     /// <summary>The page being filled, as it will be on the texture; rows from dirtyTop to dirtyBottom are not uploaded yet.</summary>
     private readonly uint[] mirror = new uint[PageSize * PageSize];
     private int dirtyTop = int.MaxValue, dirtyBottom = -1;
+    /// <summary>The last page's rows, from the top, that its texture holds as the mirror does.</summary>
+    private int uploadedRows;
     private byte[] bitmap = new byte[64 * 64];
 
     public GlyphCache(GraphicsDevice? device = null) => this.device = device;
@@ -54,6 +56,7 @@ internal sealed class GlyphCache : IDisposable
         Array.Clear(mirror);
         dirtyTop = int.MaxValue; dirtyBottom = -1;
         pages[0]?.SetData(mirror);
+        uploadedRows = PageSize;
         penX = penY = rowHeight = 0;
     }
 
@@ -63,16 +66,16 @@ internal sealed class GlyphCache : IDisposable
         if (dirtyBottom < dirtyTop || pages.Count == 0 || device == null) return;
         if (pages[^1] == null)
         {
-            // A new page goes up whole, cleared where nothing is packed yet.
-            var t = new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color);
-            t.SetData(mirror);
-            pages[^1] = t;
+            pages[^1] = new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color);
+            uploadedRows = 0;
         }
-        else
-        {
-            int rows = dirtyBottom - dirtyTop + 1;
-            pages[^1]!.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, dirtyTop, PageSize, rows), mirror, dirtyTop * PageSize, rows * PageSize);
-        }
+        // A new page gets only its rows in use, not all 4 MB (5-8 ms of the first frame in a software driver):
+        // the changed rows, any row above them it has not had yet, and one empty row under them, which a
+        // filtered glyph's lower edge reads. The rows further down are neither packed nor drawn from.
+        int top = Math.Min(dirtyTop, uploadedRows), bottom = Math.Min(PageSize, dirtyBottom + 2);
+        int rows = bottom - top;
+        pages[^1]!.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, top, PageSize, rows), mirror, top * PageSize, rows * PageSize);
+        uploadedRows = Math.Max(uploadedRows, bottom);
         Uploads++;
         dirtyTop = int.MaxValue; dirtyBottom = -1;
     }

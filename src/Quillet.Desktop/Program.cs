@@ -13,24 +13,28 @@ public static class Program
     public static int Main(string[] args)
     {
         NativeHeap.Configure();
-        CommandLine options;
-        try { options = CommandLine.Parse(args); }
-        catch (UsageException e) { Console.Error.WriteLine(e.Message); return SetupError; }
-        if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
-
-        if (!TryResolve(options, out var paths, out var script, out var problem, out var code))
-        {
-            Console.Error.WriteLine(problem);
-            return code;
-        }
-        // The fonts (three files to read and check) are found while the data folder is taken and the log
-        // opened, and while the phone reads its tables; what cannot be found is said before the window shows.
-        var fontSearch = Task.Run(() => FindFonts(options));
-
-        // The window's start (SDL, its window: ~70 ms) does not wait for the data folder: a worker takes it and
-        // opens the log meanwhile, then builds the phone. What goes wrong there is said before the window shows.
+        // Every log line from here on is captured (a script's expect-log reads them), the workers' too.
         using var capture = Log.Capture();
-        var folderTask = Task.Run(() => TakeDataFolder(paths, script));
+        // When the game will open a window, SDL and the window (~50 ms, not shown before it runs) are made on
+        // this thread while a worker reads the command line, finds the content, data folder and script (~25 ms,
+        // the first number read loading the culture data) and starts taking the folder and finding the fonts.
+        // What is wrong with the command line is still said before anything shows.
+        Task<Setup>? reading = null;
+        QuilletWindow? earlyWindow = null;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? windowFailure = null;
+        if (OpensWindow(args))
+        {
+            reading = Task.Run(() => ReadSetup(args));
+            try { earlyWindow = new QuilletWindow(); }
+            catch (Exception e) { windowFailure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+        }
+        var setup = reading?.GetAwaiter().GetResult() ?? ReadSetup(args);
+        if (setup.Message != null)
+        {
+            (setup.Code == 0 ? Console.Out : Console.Error).WriteLine(setup.Message);
+            return setup.Code;
+        }
+        var (options, paths, script, fontSearch, folderTask) = (setup.Options!, setup.Paths!, setup.Script, setup.Fonts!, setup.Folder!);
         DataFolder? taken = null;
         // The data folder once taken; null (said on the error stream) when it cannot be.
         DataFolder? Folder()
@@ -150,8 +154,11 @@ public static class Program
                     : new System.Numerics.Vector2(chosen.Width, chosen.Height));
             }
             var geometry = chosen;
-            // The window is made while the data folder is taken; it is not shown before it is.
-            var window = new QuilletWindow(geometry, rememberGeometry: script == null, host, a => MakeGame(a, earlyPictures.Announce), makeRunner, firstGame, firstAudio, earlyPictures);
+            // The window is made while the data folder is taken (and, most often, while the command line was
+            // read); it is not shown before the folder is this copy's.
+            windowFailure?.Throw();
+            var window = earlyWindow ?? new QuilletWindow();
+            window.Configure(geometry, rememberGeometry: script == null, host, a => MakeGame(a, earlyPictures.Announce), makeRunner, firstGame, firstAudio, earlyPictures);
             // A logout or a kill closes the game as its close button does (saved first), not in the middle of a frame.
             using var closeSignals = CloseSignals.Install(window.RequestClose);
             window.FrameTimesPath = options.FrameTimesPath;
@@ -190,6 +197,42 @@ public static class Program
             if (f.FileLog != null) { Log.RemoveSink(f.FileLog); f.FileLog.Dispose(); }
             f.Lock?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Whether this command line opens a window: not for --headless or --help (nor a display missing), which
+    /// then need no window library at all. A command line that turns out wrong is said with a window made
+    /// but never shown.
+    /// </summary>
+    internal static bool OpensWindow(IReadOnlyList<string> args)
+    {
+        foreach (var a in args)
+            if (a is "--headless" or "--help" or "-h" or "-?") return false;
+        return MissingDisplay() == null;
+    }
+
+    /// <summary>
+    /// The command line read and the paths found, with the fonts' search started; or the sentence to say
+    /// instead (on the error stream, or the usage on the output with code 0).
+    /// </summary>
+    private sealed record Setup(CommandLine? Options, GamePaths? Paths, Script? Script, Task<(FontSet?, string, string?)>? Fonts, Task<DataFolder>? Folder,
+        string? Message = null, int Code = 0);
+
+    private static Setup ReadSetup(string[] args)
+    {
+        CommandLine options;
+        try { options = CommandLine.Parse(args); }
+        catch (UsageException e) { return new(null, null, null, null, null, e.Message, SetupError); }
+        if (options.Help) return new(null, null, null, null, null, CommandLine.Usage, 0);
+        if (!TryResolve(options, out var paths, out var script, out var problem, out var code))
+            return new(null, null, null, null, null, problem, code);
+        // The fonts (three files to read and check) are found while the data folder is taken and the log
+        // opened, and while the phone reads its tables; what cannot be found is said before the window shows.
+        var fonts = Task.Run(() => FindFonts(options));
+        // The window's start (SDL, its window: ~50 ms) does not wait for the data folder: a worker takes it and
+        // opens the log meanwhile, then builds the phone. What goes wrong there is said before the window shows.
+        var folder = Task.Run(() => TakeDataFolder(paths, script));
+        return new(options, paths, script, fonts, folder);
     }
 
     /// <summary>The data folder taken by this copy: its lock, the log opened in it, the preferences read; or why not.</summary>

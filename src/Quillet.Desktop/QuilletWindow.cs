@@ -15,9 +15,9 @@ namespace Quillet.Desktop;
 public sealed class QuilletWindow : Game, IScriptTarget
 {
     private readonly GraphicsDeviceManager graphics;
-    private readonly Func<IAudioOutput, QuilletGame> makeGame;
-    private readonly DesktopHost host;
-    private readonly Func<ScriptRunner?>? makeRunner;
+    private Func<IAudioOutput, QuilletGame> makeGame = null!;
+    private DesktopHost host = null!;
+    private Func<ScriptRunner?>? makeRunner;
     private readonly InputMapper inputMapper = new();
     private Renderer? renderer;
     private QuilletGame? game;
@@ -27,9 +27,9 @@ public sealed class QuilletWindow : Game, IScriptTarget
     /// <summary>The windowed window's place on the desktop, followed every frame while it is windowed.</summary>
     private int windowedX, windowedY;
     private bool windowedPlaceKnown;
-    private readonly WindowGeometry startGeometry;
+    private WindowGeometry startGeometry = new(0, 0, 540, 960, false, Placed: false);
     /// <summary>Whether the window's size, place and fullscreen are kept in the preferences for the next start.</summary>
-    private readonly bool rememberGeometry;
+    private bool rememberGeometry;
     private bool applyingSize;
     private bool fullscreenRequested;
     /// <summary>Fullscreen was shrunk by the system and is to fill the display again (a few times at most).</summary>
@@ -61,7 +61,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
     private int frameScriptLine;
     private bool framePresented;
 
-    private readonly Task<PreparedPhone>? firstGame;
+    private Task<PreparedPhone>? firstGame;
     /// <summary>
     /// The first phone's screens still being built on the worker after its first frame; null once it is whole.
     /// Meanwhile the window draws the frame prepared on the worker and runs no frame of the phone: the
@@ -72,8 +72,8 @@ public sealed class QuilletWindow : Game, IScriptTarget
     private int owedFrames;
     /// <summary>The first phone's sound device, being opened on a worker once its first frame is on screen.</summary>
     private Task<IAudioOutput>? audioOpening;
-    private readonly LateAudioOutput? firstGameAudio;
-    private readonly EarlyPictures? earlyPictures;
+    private LateAudioOutput? firstGameAudio;
+    private EarlyPictures? earlyPictures;
 
     /// <param name="firstGame">The phone, being built on a worker while the window starts, with
     /// <paramref name="firstGameAudio"/> as its sound; null to build it once the window is there.</param>
@@ -86,6 +86,45 @@ public sealed class QuilletWindow : Game, IScriptTarget
     /// <param name="rememberGeometry">Keep the window as it is left in the phone's preferences for the next start.</param>
     public QuilletWindow(WindowGeometry geometry, bool rememberGeometry, DesktopHost host, Func<IAudioOutput, QuilletGame> makeGame, Func<IScriptTarget, ScriptRunner>? makeRunner,
         Task<PreparedPhone>? firstGame = null, LateAudioOutput? firstGameAudio = null, EarlyPictures? earlyPictures = null)
+        : this()
+    {
+        Configure(geometry, rememberGeometry, host, makeGame, makeRunner, firstGame, firstGameAudio, earlyPictures);
+    }
+
+    /// <summary>
+    /// The window not yet told what it plays (<see cref="Configure"/> before <see cref="Game.Run()"/>): making it
+    /// starts SDL and its window (~50 ms), which the start does while the command line and paths are read.
+    /// It is not shown before it runs.
+    /// </summary>
+    public QuilletWindow()
+    {
+        graphics = new GraphicsDeviceManager(this)
+        {
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            // Nothing is drawn with depth: without a depth buffer, software rasterisers take their fast path for
+            // flat 2D drawing (about half the scrolling credits' CPU on a virtual display), and it saves its memory.
+            PreferredDepthStencilFormat = DepthFormat.None,
+        };
+        // The window keeps its own pace (see Configure), not MonoGame's fixed step.
+        IsFixedTimeStep = false;
+        Window.Title = "Quillet";
+        Window.AllowUserResizing = true;
+        IsMouseVisible = true;
+        Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
+        inputMapper.Attach(Window);
+        inputMapper.FullscreenToggled += () => fullscreenRequested = true;
+    }
+
+    /// <summary>What the window plays and how it opens; once, before it runs.</summary>
+    /// <param name="geometry">Where the window opens, how large, and whether fullscreen.</param>
+    /// <param name="rememberGeometry">Keep the window as it is left in the phone's preferences for the next start.</param>
+    /// <param name="firstGame">The phone, being built on a worker while the window starts, with
+    /// <paramref name="firstGameAudio"/> as its sound; null to build it once the window is there.</param>
+    /// <param name="earlyPictures">The pictures that phone announces while it is built, made into textures while the window waits for it.</param>
+    public void Configure(WindowGeometry geometry, bool rememberGeometry, DesktopHost host, Func<IAudioOutput, QuilletGame> makeGame, Func<IScriptTarget, ScriptRunner>? makeRunner,
+        Task<PreparedPhone>? firstGame = null, LateAudioOutput? firstGameAudio = null, EarlyPictures? earlyPictures = null)
     {
         this.earlyPictures = earlyPictures;
         this.host = host;
@@ -96,17 +135,8 @@ public sealed class QuilletWindow : Game, IScriptTarget
         this.rememberGeometry = rememberGeometry;
         int width = geometry.Width, height = geometry.Height;
         windowedWidth = width; windowedHeight = height;
-        graphics = new GraphicsDeviceManager(this)
-        {
-            PreferredBackBufferWidth = width,
-            PreferredBackBufferHeight = height,
-            SynchronizeWithVerticalRetrace = true,
-            HardwareModeSwitch = false,
-            GraphicsProfile = GraphicsProfile.HiDef,
-            // Nothing is drawn with depth: without a depth buffer, software rasterisers take their fast path for
-            // flat 2D drawing (about half the scrolling credits' CPU on a virtual display), and it saves its memory.
-            PreferredDepthStencilFormat = DepthFormat.None,
-        };
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
         if (makeRunner != null)
         {
             this.makeRunner = () => makeRunner(this);
@@ -125,12 +155,6 @@ public sealed class QuilletWindow : Game, IScriptTarget
         // which was most of an idle phone's CPU. So every MonoGame step is one update and one draw, begun when
         // the window's schedule says; the first frame is drawn as soon as the device is ready.
         IsFixedTimeStep = false;
-        Window.Title = "Quillet";
-        Window.AllowUserResizing = true;
-        IsMouseVisible = true;
-        Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
-        inputMapper.Attach(Window);
-        inputMapper.FullscreenToggled += () => fullscreenRequested = true;
     }
 
     public Stage Stage => game!.Stage;

@@ -17,8 +17,10 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
 /// <summary>
 /// A display: its whole area, the part a window may use (without panels and docks), and how many pixels
 /// the system gives a point on it (2 on a high-density screen set to double size; 1 where it does not say).
+/// A class, not a struct: the window's start lists and logs the displays before its first frame, where a
+/// list of a struct would have its code compiled at run time (a few milliseconds on the window's thread).
 /// </summary>
-public readonly record struct DisplayArea(PixelRect Bounds, PixelRect Usable, float Scale = 1);
+public sealed record DisplayArea(PixelRect Bounds, PixelRect Usable, float Scale = 1);
 
 /// <summary>
 /// Where the window opens and how large: its client area in desktop pixels when windowed, and whether it

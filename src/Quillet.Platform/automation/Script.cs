@@ -132,7 +132,9 @@ public sealed class Script
     /// <summary>The key names a script may use.</summary>
     public static IEnumerable<string> KeyNames => Enum.GetNames<Key>().Where(n => n is not (nameof(Key.None) or nameof(Key.Other)));
 
-    private readonly record struct Token(string Text, bool Quoted);
+    // A class, not a struct: the lists and LINQ over it then use code the compiled program already has, where a
+    // struct's would be compiled at run time (~6 ms at every scripted start, before the window).
+    private sealed record Token(string Text, bool Quoted);
 
     private static List<Token> Tokenize(int line, string s)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quillet.Desktop;
 using Quillet.Platform;
 using Xunit;
@@ -161,6 +162,48 @@ public sealed class DesktopPartsTests
         Assert.Equal(("s.txt", true, "d", 42, "c", "f.ttf", 1280, 720), (c.ScriptPath, c.Headless, c.DataDir, c.Seed, c.ContentDir, c.FontPath, c.Width, c.Height));
         Assert.Equal("frames.tsv", c.FrameTimesPath);
         Assert.Equal(new DateTime(2016, 1, 31, 22, 0, 0), c.Clock);
+    }
+
+    [Theory]
+    [InlineData("2016-01-31T22:00:00", "2016-01-31 22:00:00")]
+    [InlineData("2016-01-31T22:05", "2016-01-31 22:05:00")]
+    [InlineData("2016-02-29", "2016-02-29 00:00:00")]
+    [InlineData("0001-01-01T00:00:00", "0001-01-01 00:00:00")]
+    [InlineData("9999-12-31T23:59:59", "9999-12-31 23:59:59")]
+    [InlineData("2015-02-29", null)]
+    [InlineData("2016-13-01", null)]
+    [InlineData("2016-01-31T24:00:00", null)]
+    [InlineData("2016-01-31T22:60", null)]
+    [InlineData("2016-01-31T22:00:60", null)]
+    [InlineData("0000-01-01", null)]
+    [InlineData("2016-1-31", null)]
+    [InlineData("2016-01-31 22:00:00", null)]
+    [InlineData("2016-01-31T22", null)]
+    [InlineData("2016-01-31T22:00:00Z", null)]
+    [InlineData("+016-01-31", null)]
+    [InlineData("2016-01-3١", null)]
+    [InlineData("yesterday", null)]
+    [InlineData("", null)]
+    public void The_clock_option_takes_a_local_date_and_time_that_exists_and_nothing_else(string text, string? expected)
+    {
+        var clock = CommandLine.ParseClock(text);
+        Assert.Equal(expected, clock?.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+        if (clock != null) Assert.Equal(DateTimeKind.Local, clock.Value.Kind);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--script", "s.txt" }, true)]
+    [InlineData(new string[0], true)]
+    [InlineData(new[] { "--headless", "--script", "s.txt" }, false)]
+    [InlineData(new[] { "--script", "s.txt", "--headless" }, false)]
+    [InlineData(new[] { "--help" }, false)]
+    [InlineData(new[] { "-h" }, false)]
+    [InlineData(new[] { "--size", "800x600", "-?" }, false)]
+    public void Only_a_command_line_that_plays_in_a_window_has_its_window_made_while_it_is_read(string[] args, bool window)
+    {
+        // With a display (the window tests' machines have one); without one no command line makes a window early.
+        if (Program.MissingDisplay() != null) Assert.False(Program.OpensWindow(args));
+        else Assert.Equal(window, Program.OpensWindow(args));
     }
 
     [Theory]

@@ -122,6 +122,29 @@ public sealed class StartupWindowTests
         Assert.DoesNotContain("First frame on screen", File.ReadAllText(Path.Combine(tmp, "d", "quillet.log")));
     }
 
+    [WindowTheory]
+    [InlineData("--clock", "2016-02-30T22:00:00", 2, "clock must look like 2016-01-31T22:00:00")]
+    [InlineData("--content", "/nonexistent/quillet-content", 2, "content folder /nonexistent/quillet-content given with --content does not exist")]
+    [InlineData("--script", "/nonexistent/quillet-script.txt", 2, "script /nonexistent/quillet-script.txt does not exist")]
+    [InlineData("--script", "typo", 1, "typo.txt:1: unknown command \"click\"")]
+    public void A_bad_command_line_of_a_window_run_is_one_sentence_and_nothing_of_the_game_starts(string option, string value, int exitCode, string message)
+    {
+        // The window is made while the command line is read: it must not show, nor the data folder be touched.
+        var tmp = GameProcess.TempDir();
+        var script = GameProcess.WriteScript(tmp, "s.txt", "wait 0.1\n");
+        if (value == "typo") value = GameProcess.WriteScript(tmp, "typo.txt", "click CreditsIcon\n");
+        var data = Path.Combine(tmp, "d");
+        string[] args = option == "--script" ? ["--script", value, "--data-dir", data] : ["--script", script, "--data-dir", data, option, value];
+
+        var run = GameProcess.Run(args, window: true);
+
+        Assert.Equal(exitCode, run.ExitCode);
+        Assert.Contains(message, run.Errors);
+        Assert.DoesNotContain("   at ", run.Errors);
+        Assert.Single(run.Errors.Split('\n'), l => l.Length > 0 && !l.StartsWith("ALSA", StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Combine(data, "quillet.log")));
+    }
+
     [WindowFact]
     public void A_window_run_writes_the_own_time_of_its_frames_with_the_script_line_each_ran()
     {
