@@ -19,79 +19,45 @@ public static class Program
         // this thread while a worker reads the command line, finds the content, data folder and script (~25 ms,
         // the first number read loading the culture data) and starts taking the folder and finding the fonts.
         // What is wrong with the command line is still said before anything shows.
-        Task<Setup>? reading = null;
+        Task<Launch?>? reading = null;
         QuilletWindow? earlyWindow = null;
         System.Runtime.ExceptionServices.ExceptionDispatchInfo? windowFailure = null;
+        Setup? failed = null;
         if (OpensWindow(args))
         {
-            reading = Task.Run(() => ReadSetup(args));
+            // The worker goes on to start the phone (which waits for the folder) as soon as the paths are known.
+            reading = Task.Run(() =>
+            {
+                var s = ReadSetup(args);
+                if (s.Message != null) { failed = s; return null; }
+                var l = new Launch(s);
+                l.StartPhone();
+                return l;
+            });
             try { earlyWindow = new QuilletWindow(); }
             catch (Exception e) { windowFailure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
         }
-        var setup = reading?.GetAwaiter().GetResult() ?? ReadSetup(args);
-        if (setup.Message != null)
+        Launch? launch;
+        if (reading != null) launch = reading.GetAwaiter().GetResult();
+        else
         {
-            (setup.Code == 0 ? Console.Out : Console.Error).WriteLine(setup.Message);
-            return setup.Code;
+            var s = ReadSetup(args);
+            if (s.Message != null) failed = s;
+            launch = failed == null ? new Launch(s) : null;
         }
-        var (options, paths, script, fontSearch, folderTask) = (setup.Options!, setup.Paths!, setup.Script, setup.Fonts!, setup.Folder!);
-        DataFolder? taken = null;
-        // The data folder once taken; null (said on the error stream) when it cannot be.
-        DataFolder? Folder()
+        if (launch == null)
         {
-            var f = folderTask.GetAwaiter().GetResult();
-            if (f.Problem != null) { Console.Error.WriteLine(f.Problem); return null; }
-            return taken = f;
+            (failed!.Code == 0 ? Console.Out : Console.Error).WriteLine(failed.Message);
+            return failed.Code;
         }
+        var (options, script, folderTask, host, earlyPictures) = (launch.Options, launch.Script, launch.FolderTask, launch.Host, launch.EarlyPictures);
         try
         {
-            // The fonts once found, or why not (said on the error stream, exit 2): asked by the first phone
-            // when it makes its stage, and by the start before the window shows.
-            string? fontProblem = null;
-            FontSet? foundFonts = null;
-            FontSet Fonts()
-            {
-                lock (fontSearch)
-                {
-                    if (foundFonts != null || fontProblem != null) return foundFonts ?? throw new FontsMissingException(fontProblem!);
-                    var (fonts, fallbackSearched, why) = fontSearch.GetAwaiter().GetResult();
-                    if (fonts == null) { fontProblem = why ?? "No font was found."; throw new FontsMissingException(fontProblem); }
-                    foundFonts = fonts;
-                    Log.Info($"Fonts: {fonts.Regular.Path}, fallback font {fonts.Fallback?.Path ?? "none"}");
-                    // The game plays without one; the emoji of the messages are then left out of the texts.
-                    if (fonts.Fallback == null)
-                        Log.Info($"No font for emoji and symbols was found (looked at: {fallbackSearched}): the characters the main font lacks are left out of the texts. Install one (on Debian: apt-get install fonts-symbola) or give one with --font-fallback PATH.");
-                    return fonts;
-                }
-            }
-            var host = new DesktopHost(paths.DataDir);
-            var earlyPictures = new EarlyPictures();
-            // One store of preferences for every phone of this run (read once the folder is taken): the window
-            // keeps its size and place there too.
-            FilePreferences Preferences() => folderTask.GetAwaiter().GetResult().Preferences!;
-            var firstSize = new System.Numerics.Vector2(options.Width, options.Height);
-            QuilletGame MakeGame(IAudioOutput audio, Action<ImageAsset>? picturesNeededSoon = null, bool restLater = false) => new(new GameOptions
-            {
-                BuildRestLater = restLater,
-                Paths = paths,
-                Host = host,
-                Audio = audio,
-                FontsWhenReady = Fonts,
-                ClockStart = options.Clock,
-                Seed = options.Seed,
-                DevTools = options.Dev,
-                Splash = options.Splash,
-                PictureNeededSoon = picturesNeededSoon,
-                ReadTablesAhead = true,
-                Preferences = Preferences(),
-                ScreenSize = firstSize,
-            });
-
             if (options.Headless)
             {
-                if (Folder() == null) return SetupError;
-                Fonts();
-                var target = new HeadlessTarget(host, () => MakeGame(new SilentAudioOutput()));
+                if (launch.Folder() == null) return SetupError;
+                launch.Fonts();
+                var target = new HeadlessTarget(host, () => launch.MakeGame(new SilentAudioOutput()));
                 using var runner = new ScriptRunner(script!, target, log: capture);
                 return runner.RunToEnd();
             }
@@ -102,42 +68,9 @@ public static class Program
                 return SetupError;
             }
             Func<IScriptTarget, ScriptRunner>? makeRunner = script == null ? null : t => new ScriptRunner(script, t, log: capture);
-            // The window opens as the player left it, or fitted to the display; a script's run neither reads
-            // nor keeps that, so that what it sees does not depend on how the window was last left.
-            var stored = script == null ? (Folder() is { } f ? WindowPlacement.Read(f.Preferences!) : null) : null;
-            if (script == null && taken == null) return SetupError;
-            (int, int)? sizeOption = options.SizeGiven ? (options.Width, options.Height) : null;
-            if (sizeOption == null && stored is { Fullscreen: false }) firstSize = new System.Numerics.Vector2(stored.Width, stored.Height);
-            // The phone is built, and the pictures of its first frame decoded, while the window and its
-            // graphics device start; its first frame is laid out at the size the window opens at, known
-            // once the displays have been asked (meanwhile it is built at the likely size).
-            var firstAudio = new LateAudioOutput();
-            var sizeKnown = new TaskCompletionSource<System.Numerics.Vector2>(TaskCreationOptions.RunContinuationsAsynchronously);
-            // What the first frame shows is built first and handed to the window; the screens the player cannot
-            // see yet are built after it on the same worker, while the window draws that frame.
-            var firstScreen = new TaskCompletionSource<PreparedPhone>(TaskCreationOptions.RunContinuationsAsynchronously);
-            var firstGame = firstScreen.Task;
-            _ = Task.Run(() =>
-            {
-                PreparedPhone prepared;
-                try
-                {
-                    // Nothing is read from or written to the data folder before it is this copy's.
-                    if (folderTask.GetAwaiter().GetResult().Problem != null) { firstScreen.SetCanceled(); return; }
-                    var phone = MakeGame(firstAudio, earlyPictures.Announce, restLater: true);
-                    var size = sizeKnown.Task.GetAwaiter().GetResult();
-                    if (size != phone.Stage.Canvas.ScreenSize) phone.Resize(size);
-                    prepared = QuilletWindow.Prepare(phone);
-                    prepared.Rest = new Task(phone.BuildRest);
-                }
-                catch (Exception e)
-                {
-                    firstScreen.SetException(e);
-                    return;
-                }
-                firstScreen.SetResult(prepared);
-                prepared.Rest.RunSynchronously();
-            });
+            launch.StartPhone();
+            if (script == null && launch.Taken == null) return SetupError;
+            var (stored, sizeOption, sizeKnown, firstGame, firstAudio) = (launch.Stored, launch.SizeOption, launch.SizeKnown, launch.FirstScreen.Task, launch.FirstAudio);
             WindowGeometry? chosen = null;
             List<DisplayArea> displays = [];
             try
@@ -158,17 +91,17 @@ public static class Program
             // read); it is not shown before the folder is this copy's.
             windowFailure?.Throw();
             var window = earlyWindow ?? new QuilletWindow();
-            window.Configure(geometry, rememberGeometry: script == null, host, a => MakeGame(a, earlyPictures.Announce), makeRunner, firstGame, firstAudio, earlyPictures);
+            window.Configure(geometry, rememberGeometry: script == null, host, a => launch.MakeGame(a, earlyPictures.Announce), makeRunner, firstGame, firstAudio, earlyPictures);
             // A logout or a kill closes the game as its close button does (saved first), not in the middle of a frame.
             using var closeSignals = CloseSignals.Install(window.RequestClose);
             window.FrameTimesPath = options.FrameTimesPath;
-            if (taken == null && Folder() == null) return SetupError;
+            if (launch.Folder() == null) return SetupError;
             Log.Info($"Window {geometry.Width}x{geometry.Height}" + (geometry.Placed ? $" at {geometry.X},{geometry.Y}" : "") + (geometry.Fullscreen ? ", fullscreen" : "")
                 + $" on {(displays.Count == 0 ? "a display that does not say its size" : string.Join(" and ", displays.Select(d => $"{d.Bounds.Width}x{d.Bounds.Height}")))}");
             // The window is not disposed: the process ends when it closes, and the system takes the window and
             // its graphics device back at once, where tearing them down cost 13-18 ms at every quit.
             // The window is not shown yet: a missing font is said without one flashing up.
-            Fonts();
+            launch.Fonts();
             window.Run();
             return window.ExitCode;
         }
@@ -186,7 +119,7 @@ public static class Program
         catch (Exception e)
         {
             Log.Error($"The game stopped: {e}");
-            Console.Error.WriteLine($"The game stopped because of an unexpected fault: {e.Message}" + (taken?.FileLog is { } log ? $" (the details are in {log.Path})" : ""));
+            Console.Error.WriteLine($"The game stopped because of an unexpected fault: {e.Message}" + (launch.Taken?.FileLog is { } log ? $" (the details are in {log.Path})" : ""));
             return 1;
         }
         finally
@@ -233,6 +166,135 @@ public static class Program
         // opens the log meanwhile, then builds the phone. What goes wrong there is said before the window shows.
         var folder = Task.Run(() => TakeDataFolder(paths, script));
         return new(options, paths, script, fonts, folder);
+    }
+
+    /// <summary>
+    /// A start whose command line was read: what its phones are made of (host, fonts, preferences), the data
+    /// folder being taken, and the first phone, started on a worker as soon as this is made on a window's start.
+    /// </summary>
+    private sealed class Launch(Setup setup)
+    {
+        public CommandLine Options { get; } = setup.Options!;
+        public GamePaths Paths { get; } = setup.Paths!;
+        public Script? Script { get; } = setup.Script;
+        public Task<DataFolder> FolderTask { get; } = setup.Folder!;
+        public DesktopHost Host { get; } = new(setup.Paths!.DataDir);
+        public EarlyPictures EarlyPictures { get; } = new();
+        public LateAudioOutput FirstAudio { get; } = new();
+        /// <summary>The window's size once the displays have been asked: the first phone is laid out at it.</summary>
+        public TaskCompletionSource<System.Numerics.Vector2> SizeKnown { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        /// <summary>What the first frame shows, built first and handed to the window (see <see cref="StartPhone"/>).</summary>
+        public TaskCompletionSource<PreparedPhone> FirstScreen { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        /// <summary>The window as the player left it (read from the preferences; never for a script), and --size.</summary>
+        public WindowGeometry? Stored { get; private set; }
+        public (int, int)? SizeOption { get; private set; }
+        /// <summary>The data folder once taken and said to be so (see <see cref="Folder"/>).</summary>
+        public DataFolder? Taken { get; private set; }
+        private System.Numerics.Vector2 firstSize;
+        private bool folderAsked, phoneStarted;
+        private string? fontProblem;
+        private FontSet? foundFonts;
+
+        /// <summary>The data folder once taken; null (said once on the error stream) when it cannot be.</summary>
+        public DataFolder? Folder()
+        {
+            var f = FolderTask.GetAwaiter().GetResult();
+            lock (this)
+            {
+                if (f.Problem != null)
+                {
+                    if (!folderAsked) Console.Error.WriteLine(f.Problem);
+                    folderAsked = true;
+                    return null;
+                }
+                return Taken = f;
+            }
+        }
+
+        /// <summary>
+        /// The fonts once found, or why not (thrown as <see cref="FontsMissingException"/>, said on the error
+        /// stream with exit 2): asked by the first phone when it makes its stage, and by the start before the window shows.
+        /// </summary>
+        public FontSet Fonts()
+        {
+            var search = setup.Fonts!;
+            lock (search)
+            {
+                if (foundFonts != null || fontProblem != null) return foundFonts ?? throw new FontsMissingException(fontProblem!);
+                var (fonts, fallbackSearched, why) = search.GetAwaiter().GetResult();
+                if (fonts == null) { fontProblem = why ?? "No font was found."; throw new FontsMissingException(fontProblem); }
+                foundFonts = fonts;
+                Log.Info($"Fonts: {fonts.Regular.Path}, fallback font {fonts.Fallback?.Path ?? "none"}");
+                // The game plays without one; the emoji of the messages are then left out of the texts.
+                if (fonts.Fallback == null)
+                    Log.Info($"No font for emoji and symbols was found (looked at: {fallbackSearched}): the characters the main font lacks are left out of the texts. Install one (on Debian: apt-get install fonts-symbola) or give one with --font-fallback PATH.");
+                return fonts;
+            }
+        }
+
+        // One store of preferences for every phone of this run (read once the folder is taken): the window
+        // keeps its size and place there too.
+        private FilePreferences Preferences() => FolderTask.GetAwaiter().GetResult().Preferences!;
+
+        public QuilletGame MakeGame(IAudioOutput audio, Action<ImageAsset>? picturesNeededSoon = null, bool restLater = false) => new(new GameOptions
+        {
+            BuildRestLater = restLater,
+            Paths = Paths,
+            Host = Host,
+            Audio = audio,
+            FontsWhenReady = Fonts,
+            ClockStart = Options.Clock,
+            Seed = Options.Seed,
+            DevTools = Options.Dev,
+            Splash = Options.Splash,
+            PictureNeededSoon = picturesNeededSoon,
+            ReadTablesAhead = true,
+            Preferences = Preferences(),
+            ScreenSize = firstSize == default ? new System.Numerics.Vector2(Options.Width, Options.Height) : firstSize,
+        });
+
+        /// <summary>
+        /// Starts building the window's first phone on a worker (once; not for a headless run), and the pictures of
+        /// its first frame decoding, while the window and its graphics device start. Its first frame is laid out at
+        /// the size the window opens at, known once the displays have been asked (meanwhile it is built at the likely
+        /// size); the screens the player cannot see yet are built after it on the same worker, while the window
+        /// draws that frame. A player's start waits for the preferences here: they hold the window's size and place.
+        /// </summary>
+        public void StartPhone()
+        {
+            lock (this)
+            {
+                if (phoneStarted || Options.Headless) return;
+                phoneStarted = true;
+            }
+            // The window opens as the player left it, or fitted to the display; a script's run neither reads
+            // nor keeps that, so that what it sees does not depend on how the window was last left.
+            Stored = Script == null ? (Folder() is { } f ? WindowPlacement.Read(f.Preferences!) : null) : null;
+            SizeOption = Options.SizeGiven ? (Options.Width, Options.Height) : null;
+            firstSize = SizeOption == null && Stored is { Fullscreen: false } ? new System.Numerics.Vector2(Stored.Width, Stored.Height)
+                : new System.Numerics.Vector2(Options.Width, Options.Height);
+            _ = Task.Run(() =>
+            {
+                PreparedPhone prepared;
+                try
+                {
+                    // Nothing is read from or written to the data folder before it is this copy's.
+                    if (FolderTask.GetAwaiter().GetResult().Problem != null) { FirstScreen.SetCanceled(); return; }
+                    var phone = MakeGame(FirstAudio, EarlyPictures.Announce, restLater: true);
+                    var size = SizeKnown.Task.GetAwaiter().GetResult();
+                    if (size != phone.Stage.Canvas.ScreenSize) phone.Resize(size);
+                    prepared = QuilletWindow.Prepare(phone);
+                    prepared.Rest = new Task(phone.BuildRest);
+                }
+                catch (Exception e)
+                {
+                    FirstScreen.SetException(e);
+                    return;
+                }
+                FirstScreen.SetResult(prepared);
+                prepared.Rest.RunSynchronously();
+            });
+        }
     }
 
     /// <summary>The data folder taken by this copy: its lock, the log opened in it, the preferences read; or why not.</summary>
