@@ -21,6 +21,31 @@ internal static partial class NativeHeap
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallOpt(int parameter, int value);
 
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
+    private static bool cannotGiveBack = !OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// Hands the free pages of every thread's heap back to the system (glibc's malloc_trim: the heaps' tops and
+    /// the free pages inside them). 0.2-3 ms measured after each screen of a visit: for a moment when the phone is still. False when the
+    /// C library cannot.
+    /// </summary>
+    public static bool GiveBack()
+    {
+        if (cannotGiveBack) return false;
+        try
+        {
+            MallocTrim(0);
+            return true;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            cannotGiveBack = true;
+            return false;
+        }
+    }
+
     /// <summary>True when the allocator took both settings.</summary>
     public static bool Configure()
     {

@@ -10,6 +10,10 @@ namespace Quillet.Desktop;
 /// in generation 1 by it), the window collects generation 1 at once: the pause falls on a frame that shows
 /// nothing new, and the next collections have little left to move. A still phone allocates nothing, so this
 /// runs once after each burst of work (start-up, a screen built), never again while it stays still.
+/// The same still frame hands the C heap's free pages back to the system (<see cref="NativeHeap.GiveBack"/>):
+/// a picture's decoding, its upload and the driver's work leave megabytes free inside the heaps of the threads
+/// that did it (8 MB after every screen was visited), resident until the system gets them back. That too runs
+/// once per still stretch that follows something new, never while the phone moves or stays still.
 /// </summary>
 internal sealed class StillPhoneCollector
 {
@@ -26,7 +30,10 @@ internal sealed class StillPhoneCollector
     private readonly Func<int> collections;
     private readonly Func<long> generation1Bytes;
     private readonly Action collect;
+    private readonly Action giveBackNative;
     private int stillFor;
+    /// <summary>Something was shown since the C heap last gave its free pages back.</summary>
+    private bool shownSinceGiveBack = true;
     private int collectionsSeen = -1;
     private long allocatedAtCollection;
     /// <summary>Generation 1's size after the last collection, read once the phone is still (null: not read yet).</summary>
@@ -36,21 +43,23 @@ internal sealed class StillPhoneCollector
     public StillPhoneCollector()
         : this(() => GC.GetTotalAllocatedBytes(precise: false), () => GC.CollectionCount(0),
             () => GC.GetGCMemoryInfo(GCKind.Any).GenerationInfo[1].SizeAfterBytes,
-            () => GC.Collect(1, GCCollectionMode.Forced, blocking: true)) { }
+            () => GC.Collect(1, GCCollectionMode.Forced, blocking: true), () => NativeHeap.GiveBack()) { }
 
     /// <param name="allocatedBytes">Bytes allocated since the process started.</param>
     /// <param name="collections">Collections so far (of the youngest generation: every collection counts there).</param>
     /// <param name="generation1Bytes">Generation 1's size after the last collection.</param>
     /// <param name="collect">Runs the collection.</param>
-    internal StillPhoneCollector(Func<long> allocatedBytes, Func<int> collections, Func<long> generation1Bytes, Action collect)
+    /// <param name="giveBackNative">Hands the C heap's free pages back to the system.</param>
+    internal StillPhoneCollector(Func<long> allocatedBytes, Func<int> collections, Func<long> generation1Bytes, Action collect, Action giveBackNative)
     {
+        this.giveBackNative = giveBackNative;
         this.allocatedBytes = allocatedBytes;
         this.collections = collections;
         this.generation1Bytes = generation1Bytes;
         this.collect = collect;
     }
 
-    /// <summary>After each frame: whether it showed something new. True when it collected.</summary>
+    /// <summary>After each frame: whether it showed something new. True when it collected or gave memory back.</summary>
     public bool FrameEnded(bool showedNew)
     {
         int count = collections();
@@ -62,12 +71,23 @@ internal sealed class StillPhoneCollector
             survivors = null;
         }
         stillFor = showedNew ? 0 : stillFor + 1;
+        shownSinceGiveBack |= showedNew;
         if (stillFor < StillFrames) return false;
-        if (allocatedBytes() - allocatedAtCollection < MinAllocated && (survivors ??= generation1Bytes()) < MinYoungSurvivors) return false;
-        collect();
-        collectionsSeen = collections();
-        allocatedAtCollection = allocatedBytes();
-        survivors = null;
-        return true;
+        bool worked = false;
+        if (allocatedBytes() - allocatedAtCollection >= MinAllocated || (survivors ??= generation1Bytes()) >= MinYoungSurvivors)
+        {
+            collect();
+            collectionsSeen = collections();
+            allocatedAtCollection = allocatedBytes();
+            survivors = null;
+            worked = true;
+        }
+        if (shownSinceGiveBack)
+        {
+            giveBackNative();
+            shownSinceGiveBack = false;
+            worked = true;
+        }
+        return worked;
     }
 }

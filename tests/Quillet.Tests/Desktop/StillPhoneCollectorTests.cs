@@ -13,9 +13,10 @@ public sealed class StillPhoneCollectorTests
         public long Generation1;
         public int Ours;
         public int Generation1Reads;
+        public int GaveBack;
 
         public StillPhoneCollector Collector() => new(() => Allocated, () => Collections, () => { Generation1Reads++; return Generation1; },
-            () => { Ours++; Collections++; Generation1 = 0; });
+            () => { Ours++; Collections++; Generation1 = 0; }, () => GaveBack++);
     }
 
     private static int StillFrames(StillPhoneCollector c, int n) => Enumerable.Range(0, n).Count(_ => c.FrameEnded(showedNew: false));
@@ -73,5 +74,28 @@ public sealed class StillPhoneCollectorTests
         StillFrames(c, StillPhoneCollector.StillFrames / 2 + 1);
 
         Assert.Equal(collects ? 1 : 0, rt.Ours);
+    }
+
+    [Fact]
+    public void The_native_heap_gives_its_pages_back_once_per_still_stretch_that_follows_something_new()
+    {
+        // Nothing allocated on the managed side: the native give-back does not wait for a collection.
+        var rt = new FakeRuntime();
+        var c = rt.Collector();
+        c.FrameEnded(showedNew: true);
+        Assert.Equal(0, StillFrames(c, StillPhoneCollector.StillFrames - 1));
+        Assert.True(c.FrameEnded(showedNew: false));
+        Assert.Equal((1, 0), (rt.GaveBack, rt.Ours));
+        // Still from here on: never again, however long.
+        Assert.Equal(0, StillFrames(c, 600));
+        Assert.Equal(1, rt.GaveBack);
+
+        // A scroll: frames showing something new, then still again; a stretch cut short gives nothing back.
+        c.FrameEnded(showedNew: true);
+        StillFrames(c, StillPhoneCollector.StillFrames - 2);
+        c.FrameEnded(showedNew: true);
+        Assert.Equal(1, rt.GaveBack);
+        StillFrames(c, StillPhoneCollector.StillFrames + 100);
+        Assert.Equal(2, rt.GaveBack);
     }
 }
