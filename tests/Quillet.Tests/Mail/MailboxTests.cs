@@ -2,6 +2,7 @@ using Quillet.Apps.Mail;
 using Quillet.Persistence;
 using Quillet.Platform;
 using Quillet.Shell;
+using Quillet.Widgets;
 using Xunit;
 
 namespace Quillet.Tests.Mail;
@@ -55,6 +56,34 @@ public class MailboxTests
         kit.Tab(tab);
         var subject = kit.Conversation(frenchSubject).GetLatestEmail()!.subject.getLocalizedText();
         Assert.Equal(listed, kit.Rows().Any(r => r.Split(" | ")[1] == subject));
+    }
+
+    /// <summary>At the largest text size the four folder names keep clear of the phone's sides and of each other.</summary>
+    [Theory]
+    [InlineData("De")]
+    [InlineData("Fr")]
+    [InlineData("Pt")]
+    public void The_folder_tabs_names_keep_a_margin_at_the_largest_text_size(string language)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetString(PreferenceKeys.CurrentLocale.Name, language);
+        prefs.SetString(PreferenceKeys.TextSize.Name, "Larger");
+        var kit = new MailKit(prefs: prefs);
+        kit.Open();
+        var phone = kit.Game.Stage.Canvas.PhoneArea;
+
+        var inks = EmailBuilder.TabViewNames.Select(name =>
+        {
+            var label = kit.Screen.FindPath($"Tabs/{name}/Label")!.GetComponent<Label>()!;
+            var glyphs = label.Geometry.Where(q => q.Kind == QuadKind.Glyph && q.Visible).ToList();
+            float x = label.View.WorldBounds.X;
+            return (name, left: x + glyphs.Min(q => q.Left), right: x + glyphs.Max(q => q.Right));
+        }).ToList();
+
+        Assert.True(inks[0].left - phone.X >= Theme.SpaceS, $"{inks[0].name} starts {inks[0].left - phone.X:0} from the phone's side");
+        Assert.True(phone.XMax - inks[^1].right >= Theme.SpaceS, $"{inks[^1].name} ends {phone.XMax - inks[^1].right:0} from the phone's side");
+        for (int i = 1; i < inks.Count; i++)
+            Assert.True(inks[i].left - inks[i - 1].right >= 2 * Theme.SpaceS, $"{inks[i - 1].name} and {inks[i].name} are {inks[i].left - inks[i - 1].right:0} apart");
     }
 
     [Fact]

@@ -132,7 +132,8 @@ public static class EmailBuilder
         button.OnClick.RemoveAllListeners();
         button.View.SetRect(new Vector2(index * w, 0), new Vector2((index + 1) * w, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var label = Ui.Text(button.View, "Label", "", Theme.TextBody, Theme.TextPrimary, TextAlign.Center, TextVerticalAlign.Middle, bold: true, wrap: false);
-        label.View.Stretch(8, 8, 8, 0);
+        // Kept clear of the phone's sides and of the next name: long names at a larger text size shrink instead.
+        label.View.Stretch(20, 8, 20, 0);
         names.Add(label);   // long folder names in larger text sizes stay inside their tab
         Ui.Localize(label, "email-folder-" + folder);
         var underline = button.View.CreateChild("Underline");
