@@ -19,6 +19,11 @@ public sealed class FilePreferences : IPreferences
     private bool writesBlocked;
     /// <summary>Set while writes fail (a full disk): logged once, not at every save.</summary>
     private bool writeFailing;
+    /// <summary>
+    /// What the file holds, as read or last written (empty: there is no file); null when not known. A save that
+    /// would write the same bytes writes nothing: each write waits for the disk (1-2 ms at every quit).
+    /// </summary>
+    private byte[]? onDisk;
     public string Path { get; }
 
     public FilePreferences(string path, Func<DateTime>? clock = null)
@@ -57,9 +62,12 @@ public sealed class FilePreferences : IPreferences
             w.WriteEndObject();
             w.WriteEndObject();
         }
+        // No file and nothing to keep, or the file already says it: nothing to write.
+        if (onDisk != null && (onDisk.Length == 0 ? values.Count == 0 : buffer.WrittenSpan.SequenceEqual(onDisk))) return;
         try
         {
             AtomicFile.Write(Path, buffer.WrittenSpan);
+            onDisk = buffer.WrittenSpan.ToArray();
             writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -86,7 +94,7 @@ public sealed class FilePreferences : IPreferences
         }
         try
         {
-            if (!File.Exists(Path)) return;
+            if (!File.Exists(Path)) { onDisk = []; return; }
             bytes = File.ReadAllBytes(Path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -117,6 +125,7 @@ public sealed class FilePreferences : IPreferences
             JsonFields.Next(ref r, JsonTokenType.EndObject);
             if (r.Read()) throw new SaveFormatException("there is more after the end of the preferences");
             foreach (var (k, v) in read) values[k] = v;
+            onDisk = bytes;
         }
         catch (Exception e) when (e is JsonException or SaveFormatException or InvalidOperationException or FormatException)
         {

@@ -43,6 +43,40 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_changes_nothing_leaves_the_file_as_it_is_and_makes_none()
+    {
+        var path = Path.Combine(dir, FilePreferences.FileName);
+        // Nothing to keep on a first start: no file.
+        new FilePreferences(Paths).Save();
+        Assert.False(File.Exists(path));
+
+        var prefs = new FilePreferences(Paths);
+        prefs.SetInt("WindowWidth", 500);
+        prefs.Save();
+        var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(path, old);
+        // Saved again, set to the same value, or changed and set back: the same bytes, not written again.
+        prefs.Save();
+        prefs.SetInt("WindowWidth", 500);
+        prefs.SetInt("WindowWidth", 640);
+        prefs.SetInt("WindowWidth", 500);
+        prefs.Save();
+        Assert.Equal(old, File.GetLastWriteTimeUtc(path));
+        // A later start that changes nothing does not write either; a change is written.
+        var next = new FilePreferences(Paths);
+        next.Save();
+        Assert.Equal(old, File.GetLastWriteTimeUtc(path));
+        next.SetInt("WindowWidth", 720);
+        next.Save();
+        Assert.NotEqual(old, File.GetLastWriteTimeUtc(path));
+        Assert.Equal(720, new FilePreferences(Paths).GetInt("WindowWidth"));
+        // Every key removed: the file says so (the old value must not come back).
+        next.DeleteKey("WindowWidth");
+        next.Save();
+        Assert.False(new FilePreferences(Paths).HasKey("WindowWidth"));
+    }
+
+    [Fact]
     public void AKeyKeepsTheTypeItWasLastSetWith()
     {
         var prefs = new FilePreferences(Paths);
