@@ -38,7 +38,7 @@ public sealed class PresentGateTests
         var game = TestGame.Create();
         var window = new Window(game);
         Assert.True(window.Frame(), "the first frame is presented");
-        window.Frames(30);
+        window.Frames(PresentGate.SettleSpan);
 
         Assert.Equal(0, window.Frames(600));
 
@@ -55,7 +55,7 @@ public sealed class PresentGateTests
     {
         var game = TestGame.Create();
         var window = new Window(game);
-        window.Frames(30);
+        window.Frames(PresentGate.SettleSpan);
         Assert.False(window.Frame());
 
         var label = game.Stage.Root.Find("SettingsIcon")!.GetComponentInChildren<Label>()!;
@@ -64,9 +64,13 @@ public sealed class PresentGateTests
         Assert.False(window.Frame());
 
         // A new size is drawn for a moment: the driver may still hand out a surface of the old size at first.
+        // Every frame at first, then further apart, still drawn near the end of the half second.
         window.Width = 600;
-        Assert.Equal(PresentGate.SettleFrames, window.Frames(PresentGate.SettleFrames + 10));
-        Assert.False(window.Frame());
+        var drawn = Enumerable.Range(0, PresentGate.SettleSpan).Select(_ => window.Frame()).ToList();
+        Assert.All(drawn.Take(4), Assert.True);
+        Assert.Contains(true, drawn.Skip(PresentGate.SettleSpan * 2 / 3));
+        Assert.True(drawn.Count(d => d) < PresentGate.SettleSpan, "every frame of the settling was drawn");
+        Assert.Equal(0, window.Frames(30));
 
         window.Gate.Invalidate();
         Assert.True(window.Frame(), "the window was uncovered");

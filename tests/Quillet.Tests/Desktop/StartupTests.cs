@@ -173,7 +173,7 @@ public sealed class StartupWindowTests
         var drawn = rows.Select(r => r[3] == "1").ToList();
         int first = drawn.IndexOf(true);
         Assert.InRange(first, 0, 2);
-        Assert.Contains(false, drawn.Skip(first + Quillet.Desktop.PresentGate.SettleFrames).Take(8));
+        Assert.Contains(false, drawn.Skip(first + Quillet.Desktop.PresentGate.SettleSpan).Take(8));
         Assert.Contains(true, drawn.Where((_, i) => lines[i] >= 2));
     }
 
