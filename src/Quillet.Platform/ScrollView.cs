@@ -23,6 +23,11 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Canvas units moved per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 140f;
     public Scrollbar? VerticalScrollbar { get; set; }
+    /// <summary>
+    /// Content shorter than the view rests at the view's foot instead of its top (a chat: a short conversation
+    /// keeps its latest message at the bottom, where a long one ends), wherever it is scrolled, dragged or wheeled.
+    /// </summary>
+    public bool ShortContentAtFoot { get; set; }
     public Vector2 Velocity { get; set; }
     public bool IsDragging => dragging;
     /// <summary>Raised with the new normalised position whenever the content moved.</summary>
@@ -70,7 +75,8 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         if (float.IsNaN(v)) v = 1;
         if (clamp) v = Math.Clamp(v, 0, 1);
         float range = ScrollableHeight;
-        float desiredMin = -v * range;
+        // Content no taller than the view has one place: where it rests (see ClampContent).
+        float desiredMin = range <= 0 ? ShortRest(range) : -v * range;
         float delta = desiredMin - ContentMinInViewport();
         if (MathF.Abs(delta) > 1e-4f) Content.AnchoredPosition += new Vector2(0, delta);
     }
@@ -125,13 +131,16 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         return MathF.Abs(ContentMinInViewport() - before) > 1e-3f;
     }
 
+    /// <summary>Where short content's foot stands above the view's foot: 0 at the foot, else with its top at the view's top.</summary>
+    private float ShortRest(float range) => ShortContentAtFoot ? 0 : -range;
+
     private void ClampContent()
     {
         if (Content == null) return;
         float range = ScrollableHeight;
         float min = ContentMinInViewport();
         float lo = -MathF.Max(range, 0), hi = range > 0 ? 0 : -range;
-        if (range <= 0) lo = hi;   // short content stays at the top
+        if (range <= 0) lo = hi = ShortRest(range);   // short content stays where it rests
         float clamped = Math.Clamp(min, lo, hi);
         if (clamped != min) Content.AnchoredPosition += new Vector2(0, clamped - min);
     }

@@ -37,6 +37,34 @@ public class ConversationTests
     private static View? Popup(QuilletGame game) =>
         game.Views.PopupLayer.Children.LastOrDefault(v => v.Name == "NotificationPopup" && v.ActiveSelf);
 
+    /// <summary>A conversation shorter than the screen opens on its latest message at the foot, and stays there when the wheel turns over it.</summary>
+    [Fact]
+    public void A_short_conversation_sits_at_the_foot_and_stays_there_under_the_wheel()
+    {
+        var game = TestGame.Create();
+        game.OS.LoadApp(AppNames.MessagesList, 1);
+        game.Run(0.1);
+        game.Tap(game.OS.GetCurrentApp()!.Find("Conversation_railouest")!);
+        game.Run(0.1);
+        var list = FakeOS.ScrollViewOf(game.OS.GetCurrentApp()!)!;
+        Assert.True(list.ScrollableHeight < 0, "the Rail Ouest conversation should be shorter than the screen");
+        float AboveFoot() => list.Content!.WorldBounds.Y - list.View.WorldBounds.Y;
+        Assert.Equal(0, AboveFoot(), 1f);
+
+        var input = game.Stage.Input;
+        input.BeginFrame();
+        input.SetPointer(game.Stage.CanvasToScreen(list.View.WorldBounds.Center));
+        game.Frame(1f / 60);
+        foreach (var notches in new[] { 2f, -2f })
+        {
+            input.BeginFrame();
+            input.AddWheel(notches);
+            game.Frame(1f / 60);
+            Assert.Equal(0, AboveFoot(), 1f);
+        }
+        input.BeginFrame();
+    }
+
     [Fact]
     public void A_conversation_shows_a_date_line_at_each_change_of_day_and_hides_waiting_messages()
     {

@@ -62,6 +62,46 @@ public class ScrollAndLayoutTests
         Assert.Equal(1, scroll.VerticalNormalizedPosition);
     }
 
+    /// <summary>
+    /// Content shorter than its view has one place, wherever a position, the wheel or a drag puts it: its top at
+    /// the view's top, or (a chat) its foot at the view's foot.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 200f)]
+    [InlineData(true, 0f)]
+    public void Short_content_rests_in_one_place_whatever_moves_it(bool atFoot, float foot)
+    {
+        var (stage, scroll, content) = List(2);
+        scroll.ShortContentAtFoot = atFoot;
+        var moves = new List<(string how, Action move)>
+        {
+            ("position 0", () => scroll.VerticalNormalizedPosition = 0),
+            ("position 0.5", () => scroll.VerticalNormalizedPosition = 0.5f),
+            ("position 1", () => scroll.VerticalNormalizedPosition = 1),
+            ("wheel up", () => scroll.OnScroll(new PointerEvent { ScrollDelta = 3 })),
+            ("wheel down", () => scroll.OnScroll(new PointerEvent { ScrollDelta = -3 })),
+            ("drag down", () => Drag(stage, -60)),
+            ("drag up", () => Drag(stage, 60)),
+        };
+        foreach (var (how, move) in moves)
+        {
+            move();
+            stage.Step(1f / 60);
+            Assert.True(MathF.Abs(content.LocalRect.Y - foot) < 0.01f, $"{how}: the content's foot at {content.LocalRect.Y}, not {foot}");
+        }
+    }
+
+    /// <summary>Presses in the middle of the 400-high list, moves the pointer by <paramref name="dy"/> pixels (up when negative) and lets go.</summary>
+    private static void Drag(Stage stage, float dy)
+    {
+        var input = stage.Input;
+        var start = stage.CanvasToScreen(new Vector2(150, 300));
+        input.BeginFrame(); input.SetPointer(start); input.SetPrimary(true); stage.Step(1f / 60);
+        for (int i = 1; i <= 4; i++) { input.BeginFrame(); input.SetPointer(start + new Vector2(0, dy * i / 4)); stage.Step(1f / 60); }
+        input.BeginFrame(); input.SetPrimary(false); stage.Step(1f / 60);
+        input.BeginFrame();
+    }
+
     [Fact]
     public void Wheel_and_drag_move_the_content_within_bounds()
     {

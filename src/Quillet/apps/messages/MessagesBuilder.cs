@@ -119,6 +119,8 @@ public static class MessagesBuilder
 
         var body = screen.CreateChild("Body").Stretch(0, 0, 0, Theme.HeaderHeight);
         var content = Ui.ScrollList(body, "Scroll", padding: new Padding(0, 0, Theme.SpaceM, Theme.SpaceL));
+        // A conversation opens on its latest message: a short one sits at the foot and stays there when touched.
+        content.Parent!.GetComponent<ScrollView>()!.ShortContentAtFoot = true;
 
         app = screen.AddComponent(new MessagesFullApp
         {
