@@ -13,11 +13,16 @@ internal readonly record struct GlyphSprite(int Page, int X, int Y, int Width, i
 /// New glyphs are packed into a copy of the page being filled in memory and reach the texture together in
 /// <see cref="Upload"/>, once a frame: a screen full of new text costs one upload, not one per glyph.
 /// The glyphs of the first frame can be rasterised before the graphics device exists (<see cref="Attach"/>).
+/// A page's texture is only as tall as its glyphs need (a power of two, so texture coordinates stay exact and
+/// sample the same texels): every screen's texts fill about a quarter of a page at a phone-sized window, and a
+/// whole page is 4 MB on the device. It is made again, taller, when its glyphs reach its last row.
 /// </summary>
 internal sealed class GlyphCache : IDisposable
 {
     public const int PageSize = 1024;
     private const int MaxPages = 6;
+    /// <summary>The shortest page texture: a few rows of glyphs.</summary>
+    internal const int MinPageHeight = 64;
 
     private GraphicsDevice? device;
     private readonly Dictionary<(FontFace, int codepoint, int quarterPixels), GlyphSprite> glyphs = new();
@@ -28,6 +33,10 @@ internal sealed class GlyphCache : IDisposable
     /// <summary>The page being filled, as it will be on the texture; rows from dirtyTop to dirtyBottom are not uploaded yet.</summary>
     private readonly uint[] mirror = new uint[PageSize * PageSize];
     private int dirtyTop = int.MaxValue, dirtyBottom = -1;
+    /// <summary>The lowest row a glyph of the page being filled reaches (-1: none yet).</summary>
+    private int usedBottom = -1;
+    /// <summary>Page textures replaced by taller ones or let go: disposed at the next frame, after any drawing that still names them.</summary>
+    private readonly List<Texture2D> retired = new();
     /// <summary>The last page's rows, from the top, that its texture holds as the mirror does.</summary>
     private int uploadedRows;
     private byte[] bitmap = new byte[64 * 64];
@@ -42,21 +51,38 @@ internal sealed class GlyphCache : IDisposable
 
     public int PageCount => pages.Count;
     public int GlyphCount => glyphs.Count;
+
+    /// <summary>The bytes of the page textures on the device (for the log).</summary>
+    public long BytesOnDevice => pages.Sum(p => p == null ? 0L : (long)p.Width * p.Height * 4);
+
+    /// <summary>
+    /// The height of a page texture whose glyphs reach row <paramref name="bottom"/>: the row under them stays
+    /// inside, as on a whole page, since a filtered glyph's lower edge reads it.
+    /// </summary>
+    internal static int TextureHeight(int bottom)
+    {
+        int h = MinPageHeight;
+        while (h < bottom + 2 && h < PageSize) h <<= 1;
+        return h;
+    }
     /// <summary>The atlas filled up and starts over at the next frame.</summary>
     public bool ResetPending => resetPending;
 
     /// <summary>Called between frames: starts the atlas over when it filled up during the last one.</summary>
     public void BeginFrame()
     {
+        foreach (var t in retired) t.Dispose();
+        retired.Clear();
         if (!resetPending) return;
         resetPending = false;
         glyphs.Clear();
-        for (int i = 1; i < pages.Count; i++) pages[i]?.Dispose();
-        if (pages.Count > 1) pages.RemoveRange(1, pages.Count - 1);
+        foreach (var p in pages) p?.Dispose();
+        // The first page starts over empty; its texture is made at the next upload, as tall as it then needs.
+        pages.RemoveRange(1, pages.Count - 1);
+        pages[0] = null;
         Array.Clear(mirror);
         dirtyTop = int.MaxValue; dirtyBottom = -1;
-        pages[0]?.SetData(mirror);
-        uploadedRows = PageSize;
+        usedBottom = -1;
         penX = penY = rowHeight = 0;
     }
 
@@ -64,15 +90,19 @@ internal sealed class GlyphCache : IDisposable
     public void Upload()
     {
         if (dirtyBottom < dirtyTop || pages.Count == 0 || device == null) return;
-        if (pages[^1] == null)
+        int height = TextureHeight(usedBottom);
+        if (pages[^1] is not { } page || page.Height < height)
         {
-            pages[^1] = new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color);
+            // A new page, or one whose glyphs reached its last row: a texture as tall as they need, all of its
+            // rows in use uploaded (the one it replaces may still be named by this frame's drawing).
+            if (pages[^1] != null) retired.Add(pages[^1]!);
+            pages[^1] = new Texture2D(device, PageSize, height, false, SurfaceFormat.Color);
             uploadedRows = 0;
         }
         // A new page gets only its rows in use, not all 4 MB (5-8 ms of the first frame in a software driver):
         // the changed rows, any row above them it has not had yet, and one empty row under them, which a
         // filtered glyph's lower edge reads. The rows further down are neither packed nor drawn from.
-        int top = Math.Min(dirtyTop, uploadedRows), bottom = Math.Min(PageSize, dirtyBottom + 2);
+        int top = Math.Min(dirtyTop, uploadedRows), bottom = Math.Min(pages[^1]!.Height, dirtyBottom + 2);
         int rows = bottom - top;
         pages[^1]!.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, top, PageSize, rows), mirror, top * PageSize, rows * PageSize);
         uploadedRows = Math.Max(uploadedRows, bottom);
@@ -122,6 +152,7 @@ internal sealed class GlyphCache : IDisposable
         }
         dirtyTop = Math.Min(dirtyTop, py);
         dirtyBottom = Math.Max(dirtyBottom, py + h - 1);
+        usedBottom = Math.Max(usedBottom, py + h - 1);
         return new GlyphSprite(page, px, py, w, h, x0, y0);
     }
 
@@ -140,6 +171,7 @@ internal sealed class GlyphCache : IDisposable
             Upload();
             Array.Clear(mirror);
             pages.Add(null);
+            usedBottom = -1;
             penX = penY = rowHeight = 0;
         }
         int page = pages.Count - 1;
@@ -153,5 +185,7 @@ internal sealed class GlyphCache : IDisposable
     {
         foreach (var p in pages) p?.Dispose();
         pages.Clear();
+        foreach (var t in retired) t.Dispose();
+        retired.Clear();
     }
 }

@@ -322,8 +322,9 @@ internal sealed class Renderer : IDisposable
         var g = glyphs.Get(cmd.Font, cmd.Codepoint, pixelSize);
         var page = glyphs.Texture(g.Page);
         if (page == null) return;
-        float inv = 1f / GlyphCache.PageSize;
-        float u0 = g.X * inv, v0 = g.Y * inv, u1 = (g.X + g.Width) * inv, v1 = (g.Y + g.Height) * inv;
+        // A page texture is as tall as its glyphs need (a power of two: these stay exact).
+        float invU = 1f / page.Width, invV = 1f / page.Height;
+        float u0 = g.X * invU, v0 = g.Y * invV, u1 = (g.X + g.Width) * invU, v1 = (g.Y + g.Height) * invV;
         var pen = px.Apply(new(cmd.OriginX, cmd.Baseline));
         if (axisAligned)
         {
