@@ -109,7 +109,7 @@ public static class TrueTypeCheck
             if (start[g + 1] < start[g]) throw new Bad($"glyph {g} ends before it starts");
             if (glyf.Offset + start[g + 1] > glyf.Offset + glyf.Length) throw new Bad($"glyph {g} lies outside the glyf table");
         }
-        var components = new List<int>[numGlyphs];
+        var components = new List<int>?[numGlyphs];
         for (int g = 0; g < numGlyphs; g++)
         {
             long at = glyf.Offset + start[g], end = glyf.Offset + start[g + 1];

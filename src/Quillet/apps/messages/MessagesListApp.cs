@@ -1,4 +1,3 @@
-using Quillet.Widgets;
 using Quillet.Notify;
 using Quillet.Platform;
 using Quillet.Shell;
