@@ -440,7 +440,6 @@ public static class Program
                 ? $"The font {Path.GetFullPath(o.FontPath)} given with --font could not be read as a TrueType font (looked at: {searched})."
                 : $"No sans-serif TrueType font was found: looked for {searched}; install one (on Debian: apt-get install fonts-dejavu-core) or give one with --font PATH.");
         return (found, fallbackSearched, null);
-
     }
 }
 

@@ -8,7 +8,15 @@ namespace Quillet.Tests.Desktop;
 public sealed class SecondLaunchTests
 {
     [Fact]
-    public void A_second_copy_on_a_held_folder_says_so_in_one_sentence_exits_2_and_touches_nothing()
+    public void A_second_copy_on_a_held_folder_says_so_in_one_sentence_exits_2_and_touches_nothing() =>
+        SecondCopyOnAHeldFolderSaysSoAndTouchesNothing(window: false);
+
+    /// <summary>
+    /// A second copy started on a folder another copy holds (headless, or in a window, which is made while the
+    /// folder is being taken and must neither show nor build the phone there): one sentence, exit 2, and the
+    /// folder holds only what the first copy has there (its lock, log and save).
+    /// </summary>
+    internal static void SecondCopyOnAHeldFolderSaysSoAndTouchesNothing(bool window)
     {
         var tmp = GameProcess.TempDir();
         var data = Directory.CreateDirectory(Path.Combine(tmp, "d")).FullName;
@@ -20,15 +28,19 @@ public sealed class SecondLaunchTests
         using (var held = DataFolderLock.TryAcquire(data))
         {
             Assert.NotNull(held);
-            run = GameProcess.Run(["--headless", "--script", script, "--data-dir", data], window: false);
+            string[] args = window ? ["--script", script, "--data-dir", data] : ["--headless", "--script", script, "--data-dir", data];
+            run = GameProcess.Run(args, window: window);
         }
 
         Assert.Equal(2, run.ExitCode);
         Assert.Contains($"Quillet is already running with the data folder {data}", run.Errors);
-        Assert.Single(run.Errors.Trim().Split('\n'));
+        // The sound library may say something of its own on a machine without a sound card.
+        Assert.Single(run.Errors.Split('\n'), l => l.Trim().Length > 0 && !l.StartsWith("ALSA", StringComparison.Ordinal));
         Assert.Equal("the first copy's save", File.ReadAllText(Path.Combine(data, "save")));
         Assert.Equal("the first copy's log", File.ReadAllText(Path.Combine(data, "quillet.log")));
         Assert.False(File.Exists(Path.Combine(data, "quillet.previous.log")));
+        // No preferences, no second save.
+        Assert.Equal(["quillet.lock", "quillet.log", "save"], Directory.GetFiles(data).Select(Path.GetFileName).Order());
     }
 
     [Fact]

@@ -214,28 +214,6 @@ public sealed class StartupWindowTests
     }
 
     [WindowFact]
-    public void A_second_copy_in_a_window_on_a_held_folder_says_so_in_one_sentence_exits_2_and_touches_nothing()
-    {
-        var tmp = GameProcess.TempDir();
-        var data = Directory.CreateDirectory(Path.Combine(tmp, "d")).FullName;
-        File.WriteAllText(Path.Combine(data, "save"), "the first copy's save");
-        File.WriteAllText(Path.Combine(data, "quillet.log"), "the first copy's log");
-        var script = GameProcess.WriteScript(tmp, "s.txt", "wait 0.1\n");
-
-        GameRun run;
-        // The window is made while the folder is being taken: it must not show, nor the phone be built there.
-        using (var held = DataFolderLock.TryAcquire(data))
-        {
-            Assert.NotNull(held);
-            run = GameProcess.Run(["--script", script, "--data-dir", data], window: true);
-        }
-
-        Assert.Equal(2, run.ExitCode);
-        Assert.Contains($"Quillet is already running with the data folder {data}", run.Errors);
-        Assert.Single(run.Errors.Split('\n').Where(l => l.Length > 0 && !l.StartsWith("ALSA", StringComparison.Ordinal)));
-        Assert.Equal("the first copy's save", File.ReadAllText(Path.Combine(data, "save")));
-        Assert.Equal("the first copy's log", File.ReadAllText(Path.Combine(data, "quillet.log")));
-        // Only what the first copy has there (its lock, log and save): no preferences, no second save.
-        Assert.Equal(["quillet.lock", "quillet.log", "save"], Directory.GetFiles(data).Select(Path.GetFileName).Order());
-    }
+    public void A_second_copy_in_a_window_on_a_held_folder_says_so_in_one_sentence_exits_2_and_touches_nothing() =>
+        SecondLaunchTests.SecondCopyOnAHeldFolderSaysSoAndTouchesNothing(window: true);
 }
