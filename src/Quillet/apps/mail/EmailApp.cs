@@ -256,9 +256,8 @@ public sealed class EmailApp : AbstractApp
         }
         if (e.hasAttachment)
         {
-            var text = e.text.getLocalizedText();
-            foreach (System.Text.RegularExpressions.Match m in EmailConversationBlock.Marker.Matches(text))
-                AddAttachmentEntry(parts, m.Value[1..^1]);
+            foreach (var name in AttachmentMarkers.Names(e.text.getLocalizedText()))
+                AddAttachmentEntry(parts, name);
         }
         parts.sendDraftHolder.SetAsLastSibling();
         parts.block.Show(e);

@@ -34,7 +34,7 @@ public sealed class EmailBlock : Component
         if (contactText != null) contactText.Text = prefix + " " + entry.contact.getLocalizedText();
         if (subjectText != null) subjectText.Text = entry.subject.getLocalizedText();
         // Markers stand on lines of their own: the lines they leave at the end are dropped too.
-        if (contentText != null) contentText.Text = EmailConversationBlock.Marker.Replace(entry.text.getLocalizedText(), "").TrimEnd();
+        if (contentText != null) contentText.Text = AttachmentMarkers.Strip(entry.text.getLocalizedText()).TrimEnd();
         if (dateText != null)
             dateText.Text = entry.folder == StoryWords.Drafts ? "" : entry.dateTime.ToString("dd/MM/yyyy - hh:mm tt", DateCulture);
     }

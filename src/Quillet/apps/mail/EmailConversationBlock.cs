@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Quillet.Platform;
 using Quillet.Widgets;
 
@@ -11,9 +10,6 @@ namespace Quillet.Apps.Mail;
 /// </summary>
 public sealed class EmailConversationBlock : Component
 {
-    /// <summary>An attachment marker: "[" up to the next "]" on the same line.</summary>
-    public static readonly Regex Marker = new(@"\[.*?\]", RegexOptions.Compiled | RegexOptions.CultureInvariant);
-
     public Label? contactText, subjectText, dateText, contentText;
     public RectShape? border, background;
     public Rgba borderColorInbox, borderColorSent, backgroundColorInbox, backgroundColorSent;
@@ -43,7 +39,7 @@ public sealed class EmailConversationBlock : Component
         Set(dateText, latest.dateTime == DateTime.MinValue ? "" : latest.dateTime.ToString("dd/MM/yyyy", CultureInfo.InvariantCulture));
         var text = latest.text.getLocalizedText();
         attachmentIcon?.SetActive(conversation.hasAttachment);
-        if (conversation.hasAttachment) text = Marker.Replace(text, "");
+        if (conversation.hasAttachment) text = AttachmentMarkers.Strip(text);
         Set(contentText, OneLine(text));
     }
 

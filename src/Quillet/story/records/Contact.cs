@@ -1,9 +1,7 @@
-using System.Text.RegularExpressions;
-
 namespace Quillet;
 
 /// <summary>A person of the messages app, with the text messages of their conversation.</summary>
-public partial class Contact
+public class Contact
 {
     /// <summary>The French text of the name as read from the table; the import finds the contact again by it.</summary>
     public string identifier;
@@ -16,28 +14,28 @@ public partial class Contact
     public string sanitizedName;
     /// <summary>Cache of <see cref="GetLastMessage"/>; absent until its first call.</summary>
     public Message? lastMessage;
-    /// <summary>Shared by every contact: built once, when the first contact is read.</summary>
-    public static readonly Regex accentsSanitizer = AccentsPattern();
-    public static readonly Regex spacesSanitizer = SpacesPattern();
-
-    [GeneratedRegex("[é|è]")]
-    private static partial Regex AccentsPattern();
-    [GeneratedRegex(" ")]
-    private static partial Regex SpacesPattern();
-
     public Contact(string identifier, LocalizedField name)
     {
         this.identifier = identifier;
         this.name = name;
         messages = new List<Message>();
-        sanitizedName = Sanitize(name.getInvariantText(), accentsSanitizer, spacesSanitizer);
+        sanitizedName = Sanitize(name.getInvariantText());
     }
 
-    private static string Sanitize(string frenchName, Regex accents, Regex spaces)
+    /// <summary>
+    /// Trimmed, lower-cased, "é", "è" and "|" made "e" (the portraits' file names are made so), spaces
+    /// (not other white space) dropped. A combining accent after a plain e is kept as it is.
+    /// </summary>
+    private static string Sanitize(string frenchName)
     {
         var s = frenchName.Trim().ToLowerInvariant();
-        s = accents.Replace(s, "e");
-        return spaces.Replace(s, "");
+        var kept = new System.Text.StringBuilder(s.Length);
+        foreach (char c in s)
+        {
+            if (c == ' ') continue;
+            kept.Append(c is 'é' or 'è' or '|' ? 'e' : c);
+        }
+        return kept.ToString();
     }
 
     /// <summary>Appends a message; no sorting and no change to the last-message cache.</summary>
