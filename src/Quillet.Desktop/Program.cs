@@ -96,6 +96,8 @@ public static class Program
             using var closeSignals = CloseSignals.Install(window.RequestClose);
             window.FrameTimesPath = options.FrameTimesPath;
             if (launch.Folder() == null) return SetupError;
+            // Decoded while the graphics device starts (its warnings reach the log), not on the frame thread before the first frame.
+            window.IconReading = Task.Run(() => WindowIcon.Read(launch.Paths.ContentRoot));
             Log.Info($"Window {geometry.Width}x{geometry.Height}" + (geometry.Placed ? $" at {geometry.X},{geometry.Y}" : "") + (geometry.Fullscreen ? ", fullscreen" : "")
                 + $" on {(displays.Count == 0 ? "a display that does not say its size" : string.Join(" and ", displays.Select(d => $"{d.Bounds.Width}x{d.Bounds.Height}")))}");
             // The window is not disposed: the process ends when it closes, and the system takes the window and

@@ -56,6 +56,8 @@ public sealed class QuilletWindow : Game, IScriptTarget
     public int ExitCode { get; private set; }
     /// <summary>Every frame's own time, written at exit to <see cref="FrameTimesPath"/> when that is set.</summary>
     public FrameTimeLog? FrameTimes { get; private set; }
+    /// <summary>The window's icon being read on a worker (see <see cref="WindowIcon.Read"/>); null to read it when the window starts.</summary>
+    public Task<StbImageSharp.ImageResult?>? IconReading { get; set; }
     public string? FrameTimesPath { get => frameTimesPath; set { frameTimesPath = value; FrameTimes = value == null ? null : new FrameTimeLog(); } }
     private string? frameTimesPath;
     private int frameScriptLine;
@@ -195,7 +197,8 @@ public sealed class QuilletWindow : Game, IScriptTarget
             renderer = new Renderer(GraphicsDevice);
             game = makeGame(audio);
         }
-        WindowIcon.Apply(Window.Handle, game.Options.Paths.ContentRoot);
+        if (IconReading != null) WindowIcon.Apply(Window.Handle, IconReading.GetAwaiter().GetResult());
+        else WindowIcon.Apply(Window.Handle, game.Options.Paths.ContentRoot);
         if (startGeometry.Placed)
         {
             Window.Position = new Point(startGeometry.X, startGeometry.Y);

@@ -17,14 +17,34 @@ internal static class WindowIcon
     private delegate void FreeSurface(IntPtr surface);
 
     /// <summary>Sets the icon; a missing picture or library only costs a warning.</summary>
-    public static void Apply(IntPtr sdlWindow, string contentRoot)
+    public static void Apply(IntPtr sdlWindow, string contentRoot) => Apply(sdlWindow, Read(contentRoot));
+
+    /// <summary>
+    /// The icon's picture decoded (any thread: the start reads it on a worker while the window's graphics
+    /// device starts, 2-4 ms off the first frame); null, with a warning, when it cannot be read.
+    /// </summary>
+    public static ImageResult? Read(string contentRoot)
     {
+        var path = Path.Combine(contentRoot, "pictures", Picture);
         try
         {
-            var path = Path.Combine(contentRoot, "pictures", Picture);
-            if (!File.Exists(path)) { Log.Warning($"No window icon: {path} is missing"); return; }
-            ImageResult image;
-            using (var s = File.OpenRead(path)) image = ImageResult.FromStream(s, ColorComponents.RedGreenBlueAlpha);
+            if (!File.Exists(path)) { Log.Warning($"No window icon: {path} is missing"); return null; }
+            using var s = File.OpenRead(path);
+            return ImageResult.FromStream(s, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            Log.Warning($"No window icon: {path} could not be read ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>Gives the window an icon read by <see cref="Read"/> (nothing for none), on the window's thread.</summary>
+    public static void Apply(IntPtr sdlWindow, ImageResult? image)
+    {
+        if (image == null) return;
+        try
+        {
             if (!SdlLibrary.TryLoad(out var lib)) { Log.Warning("No window icon: the window library was not found"); return; }
             var create = Marshal.GetDelegateForFunctionPointer<CreateRgbSurfaceFrom>(NativeLibrary.GetExport(lib, "SDL_CreateRGBSurfaceFrom"));
             var set = Marshal.GetDelegateForFunctionPointer<SetWindowIcon>(NativeLibrary.GetExport(lib, "SDL_SetWindowIcon"));
