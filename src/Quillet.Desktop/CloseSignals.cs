@@ -111,10 +111,13 @@ internal sealed partial class CloseSignals : IDisposable
     /// <summary>
     /// Ends the process without the runtime's and the libraries' clean-up, which could wait for the very lock
     /// the hung frame holds (inside the graphics driver, say). The log is written line by line and the save
-    /// through a temporary file, so nothing on disk is left half written.
+    /// through a temporary file, so nothing on disk is left half written. Also the end of a window's run once
+    /// everything is written (<see cref="Program.Main"/>).
     /// </summary>
-    private static void EndAtOnce(int code)
+    internal static void EndAtOnce(int code)
     {
+        Console.Out.Flush();
+        Console.Error.Flush();
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() || OperatingSystem.IsMacOS())
         {
             try { ExitWithoutCleanup(code); }

@@ -12,6 +12,18 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        int code = Play(args, out bool windowClosed);
+        // The window has closed and everything is kept: the save and the preferences written at the close, the
+        // frame times, the log closed, the data folder let go. What the runtime's shutdown and the graphics and
+        // sound libraries' exit handlers would still do (4-5 ms at every quit) is tidying that the system does
+        // anyway when the process ends, so it ends here.
+        if (windowClosed) CloseSignals.EndAtOnce(code);
+        return code;
+    }
+
+    private static int Play(string[] args, out bool windowClosed)
+    {
+        windowClosed = false;
         NativeHeap.Configure();
         // Every log line from here on is captured (a script's expect-log reads them), the workers' too.
         using var capture = Log.Capture();
@@ -105,6 +117,7 @@ public static class Program
             // The window is not shown yet: a missing font is said without one flashing up.
             launch.Fonts();
             window.Run();
+            windowClosed = true;
             return window.ExitCode;
         }
         catch (FontsMissingException e)

@@ -177,6 +177,33 @@ public sealed class StartupWindowTests
         Assert.Contains(true, drawn.Where((_, i) => lines[i] >= 2));
     }
 
+    [WindowTheory]
+    [InlineData("wait 0.6\ntap SettingsIcon\nwait 0.4\n", 0)]
+    [InlineData("wait 0.6\ntap SettingsIcon\nwait 0.4\nexpect-visible NoSuchScreen\n", 1)]
+    public void A_window_run_ends_with_its_scripts_code_once_the_save_the_frame_times_and_the_log_are_written_whole(string text, int exitCode)
+    {
+        var tmp = GameProcess.TempDir();
+        var data = Path.Combine(tmp, "data");
+        var frames = Path.Combine(tmp, "frames.tsv");
+        var script = GameProcess.WriteScript(tmp, "end.txt", text);
+
+        var run = GameProcess.Run(["--script", script, "--data-dir", data, "--clock", "2016-01-31T22:00:00", "--frame-times", frames], window: true);
+
+        Assert.True(run.ExitCode == exitCode, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        // The story clock written at the close, after the second of play.
+        var saved = ((ISaveStore)new FileSaveStore(Path.Combine(data, SaveIds.File))).Load(SaveTags.CurrentDate);
+        Assert.InRange(saved, new DateTime(2016, 1, 31, 22, 0, 0), new DateTime(2016, 1, 31, 22, 0, 19));
+        Assert.Empty(Directory.GetFiles(data, "*.tmp"));
+        // The log to its last line, the frame times to their last frame, the folder let go.
+        var log = File.ReadAllLines(Path.Combine(data, "quillet.log"));
+        Assert.Contains(log, l => l.Contains("Quillet closing", StringComparison.Ordinal));
+        Assert.Contains("Glyph pages on the graphics device", log[^1]);
+        var ran = int.Parse(System.Text.RegularExpressions.Regex.Match(string.Join('\n', log), @"Frames: (\d+) run").Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.Equal(ran - 1, File.ReadAllLines(frames).Skip(1).Count(l => l.Split('\t').Length == 5));
+        using var again = DataFolderLock.TryAcquire(data);
+        Assert.NotNull(again);
+    }
+
     [WindowFact]
     public void A_tap_as_the_first_command_of_a_script_waits_for_the_whole_phone_and_opens_the_app()
     {
