@@ -8,9 +8,11 @@ namespace Quillet.Desktop;
 /// Pictures are decoded off the frame thread (a large one takes longer than a frame): until its pixels are
 /// ready a picture is not drawn and the frame says so, so the next one draws it. Pixels are premultiplied.
 /// A picture drawn smaller than its size gets a mipmap chain so it stays smooth, and its texture starts at
-/// the level nearest above the size it is shown at: the levels above would never be sampled, so leaving
-/// them out changes no pixel and saves most of the memory (a 1080x810 photo shown as a thumbnail).
-/// Drawn larger later, it is made again with more of its levels, and shown as it was meanwhile.
+/// about the size it is shown at: the halvings nearest above that size, then, for a large picture, one shrink to
+/// within an eighth of a halving of it (<see cref="StepsPerHalving"/>, <see cref="Shrink"/>). The levels above
+/// would never be sampled whole, so leaving them out saves most of the memory (a 1080x810 photo shown as a
+/// thumbnail; the weather's 1080x1200 photo drawn at two thirds of its size: 2.9 MB instead of 6.7). Drawn
+/// larger later, it is made again larger, and shown as it was meanwhile.
 /// </summary>
 internal static class Textures
 {
@@ -18,12 +20,12 @@ internal static class Textures
     private sealed class Slot
     {
         public Texture2D? Texture;
-        /// <summary>Levels left out at the top of <see cref="Texture"/>, and whether it has the levels below.</summary>
-        public int Skipped;
+        /// <summary>How much smaller than the picture <see cref="Texture"/> is (steps, <see cref="ReductionSteps"/>), and whether it has the levels below.</summary>
+        public int Reduced;
         public bool Mipmapped;
         /// <summary>Set by the thread that starts it (the phone's builder, before the first frame), taken by the window's.</summary>
         public volatile Task<Levels>? Making;
-        public int MakingSkipped;
+        public int MakingReduced;
         public bool MakingMipmapped;
         public bool Failed;
         /// <summary>The picture's pixels, decoding before the size it is drawn at is known; its levels are made
@@ -31,11 +33,29 @@ internal static class Textures
         public Task<PixelBuffer>? Decoding;
     }
 
-    /// <summary>A picture's levels ready for its texture (outside the managed heap: freed once uploaded).</summary>
-    internal sealed record Levels(List<PixelBuffer> Chain, bool Opaque, int Skipped) : IDisposable
+    /// <summary>
+    /// A picture's levels ready for its texture (outside the managed heap: freed once uploaded): the halvings left
+    /// out at the top, and the further shrink of the first level kept, in steps (<see cref="StepsPerHalving"/>).
+    /// </summary>
+    internal sealed record Levels(List<PixelBuffer> Chain, bool Opaque, int Skipped, int Shrunk = 0) : IDisposable
     {
+        /// <summary>How much smaller than the picture the first level is, in steps.</summary>
+        public int Reduced => Skipped * StepsPerHalving + Shrunk;
         public void Dispose() { foreach (var level in Chain) level.Dispose(); }
     }
+
+    /// <summary>
+    /// A texture is made smaller than its picture in steps of an eighth of a halving (a ninth smaller a side):
+    /// drawn at up to 1.09 texels a pixel, it is sampled almost from its first level alone, and a window made a
+    /// little larger does not make every picture again.
+    /// </summary>
+    internal const int StepsPerHalving = 8;
+
+    /// <summary>
+    /// The smallest first level that is shrunk to its drawn size (512x512 pixels): below it the saving is a few
+    /// hundred kilobytes at most, and an icon's hard edges keep the halvings' exact look.
+    /// </summary>
+    internal const int ShrinkFromBytes = 1 << 20;
 
     /// <summary>
     /// Starts making a picture's levels now, on a worker, for a frame to come, at the size it will be drawn (from
@@ -46,7 +66,7 @@ internal static class Textures
     {
         if (asset.HostHandle is not Slot slot) asset.HostHandle = slot = new Slot();
         else if (slot.Making != null || slot.Texture != null || slot.Failed) return;
-        Start(slot, () => Decode(asset), LevelsToSkip(texelsPerPixel), mipmaps);
+        Start(slot, () => Decode(asset), ReductionSteps(texelsPerPixel), mipmaps);
     }
 
     /// <summary>
@@ -99,37 +119,46 @@ internal static class Textures
     internal static int LevelsToSkip(float texelsPerPixel) =>
         texelsPerPixel >= 2 && float.IsFinite(texelsPerPixel) ? Math.Min(15, (int)MathF.Floor(MathF.Log2(texelsPerPixel))) : 0;
 
-    private static void Start(Slot slot, Func<PixelBuffer> pixels, int skip, bool mipmaps)
+    /// <summary>
+    /// How much smaller than the picture its texture can be, drawn at this many picture pixels per target pixel:
+    /// whole steps (<see cref="StepsPerHalving"/>) at or under the size drawn, so it never shows fewer texels than pixels.
+    /// </summary>
+    internal static int ReductionSteps(float texelsPerPixel) =>
+        texelsPerPixel > 1 && float.IsFinite(texelsPerPixel)
+            ? Math.Min(15 * StepsPerHalving, (int)MathF.Floor(MathF.Log2(texelsPerPixel) * StepsPerHalving)) : 0;
+
+    private static void Start(Slot slot, Func<PixelBuffer> pixels, int reduce, bool mipmaps)
     {
-        slot.MakingSkipped = skip;
+        int skip = reduce / StepsPerHalving, shrink = reduce % StepsPerHalving;
+        slot.MakingReduced = reduce;
         slot.MakingMipmapped = mipmaps;
         // Pixels decoding ahead are used once; a later size needs them decoded again.
         var decoding = slot.Decoding;
         slot.Decoding = null;
         slot.Making = decoding == null
-            ? Task.Run(() => Prepare(pixels(), skip, mipmaps))
-            : decoding.ContinueWith(d => Prepare(d.GetAwaiter().GetResult(), skip, mipmaps), CancellationToken.None,
+            ? Task.Run(() => Prepare(pixels(), skip, mipmaps, shrink))
+            : decoding.ContinueWith(d => Prepare(d.GetAwaiter().GetResult(), skip, mipmaps, shrink), CancellationToken.None,
                 TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
-    /// <summary>Whether a texture made with these levels draws exactly as the whole chain would at the size asked.</summary>
-    private static bool Fits(int skipped, bool mipmapped, int skip, bool mipmaps) => skipped <= skip && (mipmapped || !mipmaps);
+    /// <summary>Whether a texture made this much smaller, with or without its levels below, shows every texel the size asked needs.</summary>
+    private static bool Fits(int reduced, bool mipmapped, int reduce, bool mipmaps) => reduced <= reduce && (mipmapped || !mipmaps);
 
     private static Texture2D? Resolve(GraphicsDevice device, Slot slot, Func<PixelBuffer> pixels, string what,
         float texelsPerPixel, bool mipmaps, bool wait, ref bool pending, ImageAsset? opaqueOf)
     {
         if (slot.Failed) return null;
-        int skip = LevelsToSkip(texelsPerPixel);
+        int reduce = ReductionSteps(texelsPerPixel);
         var shown = slot.Texture is { IsDisposed: false } t && t.GraphicsDevice == device ? t : null;
-        // A texture with more levels than needed draws the same and is kept (making it again costs a decode
-        // and, for a moment, both textures).
-        if (shown != null && Fits(slot.Skipped, slot.Mipmapped, skip, mipmaps)) return shown;
+        // A texture larger than needed (with more levels) draws as well and is kept (making it again costs a
+        // decode and, for a moment, both textures).
+        if (shown != null && Fits(slot.Reduced, slot.Mipmapped, reduce, mipmaps)) return shown;
         if (slot.Making == null)
         {
             // Made again with what this drawing needs and what the texture had (so two sizes of the same
             // picture in one frame settle on one texture instead of taking turns).
-            if (shown != null) { skip = Math.Min(skip, slot.Skipped); mipmaps |= slot.Mipmapped; }
-            Start(slot, pixels, skip, mipmaps);
+            if (shown != null) { reduce = Math.Min(reduce, slot.Reduced); mipmaps |= slot.Mipmapped; }
+            Start(slot, pixels, reduce, mipmaps);
         }
         if (!slot.Making!.IsCompleted && !wait)
         {
@@ -139,7 +168,7 @@ internal static class Textures
         if (!TakeMade(device, slot, what, opaqueOf))
         {
             // A texture that draws this exactly stays (the file went away after it was read); else the picture is gone.
-            if (shown != null && Fits(slot.Skipped, slot.Mipmapped, skip, mipmaps)) return shown;
+            if (shown != null && Fits(slot.Reduced, slot.Mipmapped, reduce, mipmaps)) return shown;
             slot.Failed = true;
             return null;
         }
@@ -161,7 +190,7 @@ internal static class Textures
             // The old texture may be waiting in this frame's batch: it goes once the frame is drawn.
             if (slot.Texture != null) retired.Add(slot.Texture);
             slot.Texture = made;
-            slot.Skipped = levels.Skipped;
+            slot.Reduced = levels.Reduced;
             slot.Mipmapped = slot.MakingMipmapped;
             slot.Making = null;
             return true;
@@ -176,9 +205,11 @@ internal static class Textures
 
     /// <summary>
     /// Premultiplied pixels and their halvings down to one pixel, without the first <paramref name="skip"/> levels
-    /// (never all of them), and only the first level kept when no mipmaps are wanted.
+    /// (never all of them), the first level kept shrunk by <paramref name="shrink"/> more steps of a halving
+    /// (<see cref="StepsPerHalving"/>; only when it holds <paramref name="shrinkFromBytes"/> or more) with its own
+    /// halvings below, and only the first level kept when no mipmaps are wanted.
     /// </summary>
-    internal static Levels Prepare(PixelBuffer picture, int skip, bool mipmaps)
+    internal static Levels Prepare(PixelBuffer picture, int skip, bool mipmaps, int shrink = 0, int shrinkFromBytes = ShrinkFromBytes)
     {
         var level = picture;
         var chain = new List<PixelBuffer>();
@@ -186,11 +217,20 @@ internal static class Textures
         {
             bool opaque = ImageAsset.AllOpaque(level.Pixels, level.Width * level.Height);
             Premultiply(level.Pixels);
-            int skipped = 0;
+            int skipped = 0, shrunk = 0;
             while (true)
             {
                 bool last = level.Width == 1 && level.Height == 1;
                 bool kept = skipped >= skip || last;
+                if (kept && chain.Count == 0 && shrink > 0 && !last && level.Length >= shrinkFromBytes)
+                {
+                    // The first level kept, at about the size it is drawn (the halving above it would be
+                    // sampled nearly whole, and the device would blend it with the next).
+                    var shrunken = Shrink(level, shrink);
+                    level.Dispose();
+                    level = shrunken;
+                    shrunk = shrink;
+                }
                 if (kept) chain.Add(level);
                 else skipped++;
                 if (last || (chain.Count > 0 && !mipmaps)) break;
@@ -199,7 +239,7 @@ internal static class Textures
                 if (!kept) level.Dispose();
                 level = half;
             }
-            return new Levels(chain, opaque, skipped);
+            return new Levels(chain, opaque, skipped, shrunk);
         }
         catch
         {
@@ -357,6 +397,120 @@ internal static class Textures
             p[i + 1] = (byte)((p[i + 1] * a + 127) / 255);
             p[i + 2] = (byte)((p[i + 2] * a + 127) / 255);
         }
+    }
+
+    /// <summary>
+    /// Premultiplied pixels made smaller by <paramref name="steps"/> eighths of a halving (sides rounded up, never
+    /// under one pixel), each new pixel weighed from the pixels around its centre by a cubic (Catmull-Rom) stretched
+    /// over the area it covers: an average of that area would be softer, and the graphics device blurs the texture
+    /// once more when it draws it between pixel centres.
+    /// </summary>
+    internal static PixelBuffer Shrink(PixelBuffer picture, int steps)
+    {
+        float factor = MathF.Pow(2, steps / (float)StepsPerHalving);
+        int w = picture.Width, h = picture.Height;
+        int nw = Math.Max(1, (int)MathF.Ceiling(w / factor - 1e-3f)), nh = Math.Max(1, (int)MathF.Ceiling(h / factor - 1e-3f));
+        var result = new PixelBuffer(nw, nh);
+        try
+        {
+            var columns = CubicWeights(w, nw);
+            var rows = CubicWeights(h, nh);
+            // One row at a time: a source row squeezed across (kept while the next new row needs it too), added
+            // into the new row by its weight.
+            var across = new float[rows.Max(r => r.Weights.Length)][];
+            var acrossRow = new int[across.Length];
+            Array.Fill(acrossRow, -1);
+            var sum = new float[nw * 4];
+            ReadOnlySpan<byte> src = picture.Pixels;
+            var dst = result.Pixels;
+            for (int y = 0; y < nh; y++)
+            {
+                Array.Clear(sum);
+                var (firstRow, rowWeights) = rows[y];
+                for (int r = 0; r < rowWeights.Length; r++)
+                {
+                    int sy = firstRow + r, slot = sy % across.Length;
+                    var line = across[slot] ??= new float[nw * 4];
+                    if (acrossRow[slot] != sy) { Across(src.Slice(sy * w * 4, w * 4), columns, line); acrossRow[slot] = sy; }
+                    float wy = rowWeights[r];
+                    for (int i = 0; i < sum.Length; i++) sum[i] += line[i] * wy;
+                }
+                Store(sum, dst.Slice(y * nw * 4, nw * 4));
+            }
+            return result;
+        }
+        catch
+        {
+            result.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Rounds a row of weighed sums to premultiplied pixels: the cubic's lobes can overshoot, and a colour stays within its alpha.</summary>
+    private static void Store(float[] sum, Span<byte> line)
+    {
+        for (int i = 0; i < line.Length; i += 4)
+        {
+            int a = Math.Clamp((int)(sum[i + 3] + 0.5f), 0, 255);
+            line[i + 3] = (byte)a;
+            for (int c = 0; c < 3; c++) line[i + c] = (byte)Math.Clamp((int)(sum[i + c] + 0.5f), 0, a);
+        }
+    }
+
+    /// <summary>Each new column's weighed sum of a row of pixels.</summary>
+    private static void Across(ReadOnlySpan<byte> row, (int First, float[] Weights)[] columns, float[] into)
+    {
+        for (int x = 0; x < columns.Length; x++)
+        {
+            var (first, weights) = columns[x];
+            float r = 0, g = 0, b = 0, a = 0;
+            for (int k = 0; k < weights.Length; k++)
+            {
+                int i = (first + k) * 4;
+                float wk = weights[k];
+                r += row[i] * wk; g += row[i + 1] * wk; b += row[i + 2] * wk; a += row[i + 3] * wk;
+            }
+            into[x * 4] = r; into[x * 4 + 1] = g; into[x * 4 + 2] = b; into[x * 4 + 3] = a;
+        }
+    }
+
+    /// <summary>
+    /// For each of <paramref name="to"/> new pixels along a side of <paramref name="from"/> (fewer): the first source
+    /// pixel it takes from and the weight of each from there on, summing to one. A new pixel's centre falls where
+    /// its area's centre is in the picture; the cubic spans two of its widths each side, and source pixels past
+    /// the picture's edge count as the edge's own.
+    /// </summary>
+    internal static (int First, float[] Weights)[] CubicWeights(int from, int to)
+    {
+        var result = new (int, float[])[to];
+        double span = Math.Max(1, (double)from / to);
+        for (int i = 0; i < to; i++)
+        {
+            double centre = (i + 0.5) * from / to - 0.5;
+            int lo = (int)Math.Floor(centre - 2 * span), hi = (int)Math.Ceiling(centre + 2 * span);
+            int first = Math.Clamp(lo, 0, from - 1), last = Math.Clamp(hi, 0, from - 1);
+            var weights = new double[last - first + 1];
+            double total = 0;
+            for (int k = lo; k <= hi; k++)
+            {
+                double wk = CatmullRom((k - centre) / span);
+                weights[Math.Clamp(k, 0, from - 1) - first] += wk;
+                total += wk;
+            }
+            var normalised = new float[weights.Length];
+            for (int k = 0; k < weights.Length; k++) normalised[k] = (float)(weights[k] / total);
+            result[i] = (first, normalised);
+        }
+        return result;
+    }
+
+    /// <summary>The Catmull-Rom cubic: 1 at 0, 0 at every other whole number, nothing past 2.</summary>
+    private static double CatmullRom(double x)
+    {
+        x = Math.Abs(x);
+        if (x < 1) return (1.5 * x - 2.5) * x * x + 1;
+        if (x < 2) return ((-0.5 * x + 2.5) * x - 4) * x + 2;
+        return 0;
     }
 
     /// <summary>Box-filters premultiplied pixels to half size (odd sides keep their last column or row).</summary>
