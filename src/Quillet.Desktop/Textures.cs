@@ -66,7 +66,7 @@ internal static class Textures
     {
         if (asset.HostHandle is not Slot slot) asset.HostHandle = slot = new Slot();
         else if (slot.Making != null || slot.Texture != null || slot.Failed) return;
-        Start(slot, () => Decode(asset), ReductionSteps(texelsPerPixel), mipmaps);
+        Start(slot, (skip, mip, shrink) => MakeLevels(asset, skip, mip, shrink), ReductionSteps(texelsPerPixel), mipmaps);
     }
 
     /// <summary>
@@ -102,7 +102,7 @@ internal static class Textures
     public static Texture2D? Get(GraphicsDevice device, ImageAsset asset, float texelsPerPixel, bool mipmaps, bool wait, ref bool pending)
     {
         if (asset.HostHandle is not Slot slot) asset.HostHandle = slot = new Slot();
-        return Resolve(device, slot, () => Decode(asset), asset.Path ?? asset.Name, texelsPerPixel, mipmaps, wait, ref pending, asset);
+        return Resolve(device, slot, (skip, mip, shrink) => MakeLevels(asset, skip, mip, shrink), asset.Path ?? asset.Name, texelsPerPixel, mipmaps, wait, ref pending, asset);
     }
 
     /// <summary>Textures replaced during a frame, disposed once it is drawn (<see cref="EndFrame"/>).</summary>
@@ -127,7 +127,8 @@ internal static class Textures
         texelsPerPixel > 1 && float.IsFinite(texelsPerPixel)
             ? Math.Min(15 * StepsPerHalving, (int)MathF.Floor(MathF.Log2(texelsPerPixel) * StepsPerHalving)) : 0;
 
-    private static void Start(Slot slot, Func<PixelBuffer> pixels, int reduce, bool mipmaps)
+    /// <param name="make">Makes the picture's levels from scratch (halvings left out, mipmaps, shrink), off the frame thread.</param>
+    private static void Start(Slot slot, Func<int, bool, int, Levels> make, int reduce, bool mipmaps)
     {
         int skip = reduce / StepsPerHalving, shrink = reduce % StepsPerHalving;
         slot.MakingReduced = reduce;
@@ -136,7 +137,7 @@ internal static class Textures
         var decoding = slot.Decoding;
         slot.Decoding = null;
         slot.Making = decoding == null
-            ? Task.Run(() => Prepare(pixels(), skip, mipmaps, shrink))
+            ? Task.Run(() => make(skip, mipmaps, shrink))
             : decoding.ContinueWith(d => Prepare(d.GetAwaiter().GetResult(), skip, mipmaps, shrink), CancellationToken.None,
                 TaskContinuationOptions.None, TaskScheduler.Default);
     }
@@ -144,7 +145,7 @@ internal static class Textures
     /// <summary>Whether a texture made this much smaller, with or without its levels below, shows every texel the size asked needs.</summary>
     private static bool Fits(int reduced, bool mipmapped, int reduce, bool mipmaps) => reduced <= reduce && (mipmapped || !mipmaps);
 
-    private static Texture2D? Resolve(GraphicsDevice device, Slot slot, Func<PixelBuffer> pixels, string what,
+    private static Texture2D? Resolve(GraphicsDevice device, Slot slot, Func<int, bool, int, Levels> make, string what,
         float texelsPerPixel, bool mipmaps, bool wait, ref bool pending, ImageAsset? opaqueOf)
     {
         if (slot.Failed) return null;
@@ -158,7 +159,7 @@ internal static class Textures
             // Made again with what this drawing needs and what the texture had (so two sizes of the same
             // picture in one frame settle on one texture instead of taking turns).
             if (shown != null) { reduce = Math.Min(reduce, slot.Reduced); mipmaps |= slot.Mipmapped; }
-            Start(slot, pixels, reduce, mipmaps);
+            Start(slot, make, reduce, mipmaps);
         }
         if (!slot.Making!.IsCompleted && !wait)
         {
@@ -173,7 +174,7 @@ internal static class Textures
             return null;
         }
         // Made for another size than this one (ahead of the first frame, or asked for by another drawing): again.
-        return Resolve(device, slot, pixels, what, texelsPerPixel, mipmaps, wait, ref pending, opaqueOf);
+        return Resolve(device, slot, make, what, texelsPerPixel, mipmaps, wait, ref pending, opaqueOf);
     }
 
     /// <summary>
@@ -249,6 +250,162 @@ internal static class Textures
         }
     }
 
+    /// <summary>
+    /// The levels of a picture file, as <see cref="Prepare"/> makes them from its decoded pixels. A PNG of the
+    /// game's kind is read row by row, and its rows go through the halvings and the shrink as they come: only the
+    /// first level kept is ever held whole, never the picture at its full size (the weather's photo at a
+    /// phone-sized window: 2.2 MB held instead of 5.2, and the whole-file decoder's inflated copy beside it).
+    /// Other files are decoded whole.
+    /// </summary>
+    internal static Levels Read(Stream file, int skip, bool mipmaps, int shrink = 0, int shrinkFromBytes = ShrinkFromBytes)
+    {
+        var png = PngRows.TryOpen(file);
+        if (png == null) return Prepare(PixelBuffer.Decode(file), skip, mipmaps, shrink, shrinkFromBytes);
+        using var read = new FileRows(png);
+        Rows rows = read;
+        int skipped = 0;
+        while (skipped < skip && (rows.Width > 1 || rows.Height > 1)) { rows = new HalfRows(rows); skipped++; }
+        bool shrunk = shrink > 0 && (rows.Width > 1 || rows.Height > 1) && (long)rows.Width * rows.Height * 4 >= shrinkFromBytes;
+        var first = shrunk ? Shrink(rows, shrink) : Whole(rows);
+        try
+        {
+            // The rows no level takes (an odd side's last) are still read: the picture is opaque only if they are.
+            rows.Finish();
+        }
+        catch
+        {
+            first.Dispose();
+            throw;
+        }
+        return Chain(first, skipped, shrunk ? shrink : 0, mipmaps, read.Opaque);
+    }
+
+    /// <summary>A picture's levels, from its file or from the pixels it was made with.</summary>
+    private static Levels MakeLevels(ImageAsset asset, int skip, bool mipmaps, int shrink)
+    {
+        if (asset.Pixels != null || asset.Path == null) return Prepare(Decode(asset), skip, mipmaps, shrink);
+        using var s = new FileStream(asset.Path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
+        return Read(s, skip, mipmaps, shrink);
+    }
+
+    /// <summary>The first level kept and its halvings below it (only it without mipmaps). Takes <paramref name="first"/> over.</summary>
+    private static Levels Chain(PixelBuffer first, int skipped, int shrunk, bool mipmaps, bool opaque)
+    {
+        var chain = new List<PixelBuffer> { first };
+        try
+        {
+            var level = first;
+            while (mipmaps && (level.Width > 1 || level.Height > 1)) chain.Add(level = HalfSize(level));
+            return new Levels(chain, opaque, skipped, shrunk);
+        }
+        catch
+        {
+            foreach (var l in chain) l.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Premultiplied rows of a picture, top to bottom, each read once.</summary>
+    private abstract class Rows
+    {
+        public int Width { get; protected init; }
+        public int Height { get; protected init; }
+        private int taken;
+        private byte[]? rest;
+
+        /// <summary>The next row (<see cref="Width"/> × 4 bytes).</summary>
+        public void Next(Span<byte> row)
+        {
+            if (taken >= Height) throw new InvalidOperationException("the picture has no more rows");
+            taken++;
+            Produce(row);
+        }
+
+        protected abstract void Produce(Span<byte> row);
+
+        /// <summary>Reads what is left of the picture, here and in the rows this one is made from.</summary>
+        public void Finish()
+        {
+            while (taken < Height) Next(rest ??= new byte[Width * 4]);
+            FinishSource();
+        }
+
+        protected virtual void FinishSource() { }
+    }
+
+    /// <summary>A PNG's rows, premultiplied as they are read; whether every pixel read so far is opaque.</summary>
+    private sealed class FileRows : Rows, IDisposable
+    {
+        private readonly PngRows png;
+        public bool Opaque { get; private set; } = true;
+
+        public FileRows(PngRows png) { this.png = png; Width = png.Width; Height = png.Height; }
+
+        protected override void Produce(Span<byte> row)
+        {
+            png.ReadRow(row);
+            Opaque &= ImageAsset.AllOpaque(row, Width);
+            Premultiply(row[..(Width * 4)]);
+        }
+
+        public void Dispose() => png.Dispose();
+    }
+
+    /// <summary>The rows of another's halving, as <see cref="HalfSize"/> makes it, two rows at a time.</summary>
+    private sealed class HalfRows : Rows
+    {
+        private readonly Rows source;
+        private readonly byte[] pair;
+
+        public HalfRows(Rows source)
+        {
+            this.source = source;
+            Width = Math.Max(1, source.Width / 2);
+            Height = Math.Max(1, source.Height / 2);
+            pair = new byte[source.Width * 8];
+        }
+
+        protected override void Produce(Span<byte> row)
+        {
+            int w = source.Width;
+            var upper = pair.AsSpan(0, w * 4);
+            var lower = pair.AsSpan(w * 4, w * 4);
+            source.Next(upper);
+            if (source.Height > 1) source.Next(lower);
+            else upper.CopyTo(lower);
+            HalfRow(upper, lower, row, w);
+        }
+
+        protected override void FinishSource() => source.Finish();
+    }
+
+    /// <summary>The rows of a picture held whole.</summary>
+    private sealed class BufferRows : Rows
+    {
+        private readonly PixelBuffer picture;
+        private int y;
+
+        public BufferRows(PixelBuffer picture) { this.picture = picture; Width = picture.Width; Height = picture.Height; }
+
+        protected override void Produce(Span<byte> row) => picture.Pixels.Slice(y++ * Width * 4, Width * 4).CopyTo(row);
+    }
+
+    /// <summary>All the rows, held whole.</summary>
+    private static PixelBuffer Whole(Rows rows)
+    {
+        var b = new PixelBuffer(rows.Width, rows.Height);
+        try
+        {
+            for (int y = 0; y < rows.Height; y++) rows.Next(b.Pixels.Slice(y * rows.Width * 4, rows.Width * 4));
+            return b;
+        }
+        catch
+        {
+            b.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>The picture's straight-alpha RGBA pixels (a copy).</summary>
     private static PixelBuffer Decode(ImageAsset asset)
     {
@@ -296,7 +453,7 @@ internal static class Textures
         int cw = Math.Max(1, (int)MathF.Round(uv.Width * asset.Width)), ch = Math.Max(1, (int)MathF.Round(uv.Height * asset.Height));
         var key = (asset, cx, cy, cw, ch, (int)MathF.Round(radiusX), (int)MathF.Round(radiusY));
         if (!rounded.TryGetValue(key, out var slot)) rounded[key] = slot = new Slot();
-        return Resolve(device, slot, () => Rounded(asset, cx, cy, cw, ch, radiusX, radiusY), asset.Path ?? asset.Name,
+        return Resolve(device, slot, (skip, mip, shrink) => Prepare(Rounded(asset, cx, cy, cw, ch, radiusX, radiusY), skip, mip, shrink), asset.Path ?? asset.Name,
             texelsPerPixel, mipmaps, wait, ref pending, null);
     }
 
@@ -405,7 +562,9 @@ internal static class Textures
     /// over the area it covers: an average of that area would be softer, and the graphics device blurs the texture
     /// once more when it draws it between pixel centres.
     /// </summary>
-    internal static PixelBuffer Shrink(PixelBuffer picture, int steps)
+    internal static PixelBuffer Shrink(PixelBuffer picture, int steps) => Shrink(new BufferRows(picture), steps);
+
+    private static PixelBuffer Shrink(Rows picture, int steps)
     {
         float factor = MathF.Pow(2, steps / (float)StepsPerHalving);
         int w = picture.Width, h = picture.Height;
@@ -421,7 +580,8 @@ internal static class Textures
             var acrossRow = new int[across.Length];
             Array.Fill(acrossRow, -1);
             var sum = new float[nw * 4];
-            ReadOnlySpan<byte> src = picture.Pixels;
+            var source = new byte[w * 4];
+            int read = 0;
             var dst = result.Pixels;
             for (int y = 0; y < nh; y++)
             {
@@ -431,7 +591,14 @@ internal static class Textures
                 {
                     int sy = firstRow + r, slot = sy % across.Length;
                     var line = across[slot] ??= new float[nw * 4];
-                    if (acrossRow[slot] != sy) { Across(src.Slice(sy * w * 4, w * 4), columns, line); acrossRow[slot] = sy; }
+                    // The rows come in order, each once: a row not held yet is the next one (or further on).
+                    while (acrossRow[slot] != sy)
+                    {
+                        picture.Next(source);
+                        var into = across[read % across.Length] ??= new float[nw * 4];
+                        Across(source, columns, into);
+                        acrossRow[read % across.Length] = read++;
+                    }
                     float wy = rowWeights[r];
                     for (int i = 0; i < sum.Length; i++) sum[i] += line[i] * wy;
                 }
@@ -524,16 +691,23 @@ internal static class Textures
         for (int y = 0; y < nh; y++)
         {
             int sy0 = Math.Min(h - 1, y * 2), sy1 = Math.Min(h - 1, y * 2 + 1);
-            for (int x = 0; x < nw; x++)
-            {
-                int sx0 = Math.Min(w - 1, x * 2), sx1 = Math.Min(w - 1, x * 2 + 1);
-                for (int c = 0; c < 4; c++)
-                {
-                    int sum = src[(sy0 * w + sx0) * 4 + c] + src[(sy0 * w + sx1) * 4 + c] + src[(sy1 * w + sx0) * 4 + c] + src[(sy1 * w + sx1) * 4 + c];
-                    dst[(y * nw + x) * 4 + c] = (byte)((sum + 2) / 4);
-                }
-            }
+            HalfRow(src.Slice(sy0 * w * 4, w * 4), src.Slice(sy1 * w * 4, w * 4), dst.Slice(y * nw * 4, nw * 4), w);
         }
         return half;
+    }
+
+    /// <summary>One row of a halving: the average of each 2x2 block of two rows <paramref name="w"/> pixels wide.</summary>
+    private static void HalfRow(ReadOnlySpan<byte> upper, ReadOnlySpan<byte> lower, Span<byte> dst, int w)
+    {
+        int nw = Math.Max(1, w / 2);
+        for (int x = 0; x < nw; x++)
+        {
+            int sx0 = Math.Min(w - 1, x * 2) * 4, sx1 = Math.Min(w - 1, x * 2 + 1) * 4;
+            for (int c = 0; c < 4; c++)
+            {
+                int sum = upper[sx0 + c] + upper[sx1 + c] + lower[sx0 + c] + lower[sx1 + c];
+                dst[x * 4 + c] = (byte)((sum + 2) / 4);
+            }
+        }
     }
 }

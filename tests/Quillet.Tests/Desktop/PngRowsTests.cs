@@ -1,0 +1,203 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using Quillet.Desktop;
+using Xunit;
+
+namespace Quillet.Tests.Desktop;
+
+/// <summary>
+/// Pictures read row by row must be the pixels the whole-file decoder gives, and their levels the ones made
+/// from those pixels: the textures, and so every screen, stay exactly as they were.
+/// </summary>
+public sealed class PngRowsTests
+{
+    private static byte[] Stb(byte[] png) => StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha).Data;
+
+    private static string ContentPicture(string relative) => Path.Combine(TestGame.ContentRoot, "pictures", relative);
+
+    /// <summary>Pictures of the game: the largest, a half-transparent icon, a photo, a cover, the weather.</summary>
+    public static TheoryData<string> GamePictures()
+    {
+        var all = Directory.GetFiles(Path.Combine(TestGame.ContentRoot, "pictures"), "*.png", SearchOption.AllDirectories);
+        var data = new TheoryData<string>
+        {
+            Path.GetRelativePath(Path.Combine(TestGame.ContentRoot, "pictures"), all.MaxBy(f => new FileInfo(f).Length)!),
+            "ui/wallpaper.png",
+            "weather/main_online.png",
+            Path.Combine("covers", Path.GetFileName(Directory.GetFiles(ContentPicture("covers"))[0])),
+            Path.Combine("gallery", Path.GetFileName(Directory.GetFiles(ContentPicture("gallery"))[0])),
+        };
+        // A small picture with see-through pixels (an icon).
+        data.Add(Path.GetRelativePath(Path.Combine(TestGame.ContentRoot, "pictures"),
+            all.Where(f => new FileInfo(f).Length < 40_000).First(f => !Stb(File.ReadAllBytes(f)).Where((_, i) => i % 4 == 3).All(a => a == 255))));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(GamePictures))]
+    public void A_game_picture_read_row_by_row_has_the_decoders_pixels_and_levels(string picture)
+    {
+        var bytes = File.ReadAllBytes(ContentPicture(picture));
+        var expected = Stb(bytes);
+        using (var rows = PngRows.TryOpen(new MemoryStream(bytes)))
+            Assert.NotNull(rows);   // the game's own pictures are all of the kind read row by row
+        using (var decoded = PixelBuffer.Decode(new MemoryStream(bytes)))
+            Assert.True(expected.AsSpan().SequenceEqual(decoded.Pixels), picture);
+        var info = StbImageSharp.ImageInfo.FromStream(new MemoryStream(bytes))!.Value;
+        foreach (var (skip, mipmaps, shrink) in new[] { (0, true, 0), (1, true, 0), (1, false, 0), (3, true, 0), (0, true, 5), (1, true, 3), (0, false, 7) })
+            SameLevels(expected, info.Width, info.Height, bytes, skip, mipmaps, shrink, picture);
+    }
+
+    [Fact]
+    public void Every_picture_the_game_ships_reads_back_as_the_decoder_reads_it()
+    {
+        var all = Directory.GetFiles(Path.Combine(TestGame.ContentRoot, "pictures"), "*.png", SearchOption.AllDirectories);
+        Assert.True(all.Length > 100, $"{all.Length} pictures");
+        foreach (var file in all)
+        {
+            var bytes = File.ReadAllBytes(file);
+            using (var rows = PngRows.TryOpen(new MemoryStream(bytes)))
+                Assert.True(rows != null, $"{file} is not read row by row");
+            using var decoded = PixelBuffer.Decode(new MemoryStream(bytes));
+            Assert.True(Stb(bytes).AsSpan().SequenceEqual(decoded.Pixels), file);
+        }
+    }
+
+    [Theory]
+    // width, height, alpha: every row filter, odd and one-pixel sides
+    [InlineData(37, 21, true)]
+    [InlineData(40, 20, false)]
+    [InlineData(1, 9, true)]
+    [InlineData(9, 1, true)]
+    [InlineData(1, 1, false)]
+    [InlineData(2, 3, true)]
+    public void Every_row_filter_reads_back_as_the_decoder_reads_it(int w, int h, bool alpha)
+    {
+        var png = MakePng(w, h, alpha, out _);
+        var expected = Stb(png);
+        using (var decoded = PixelBuffer.Decode(new MemoryStream(png)))
+            Assert.Equal(expected, decoded.ToArray());
+        foreach (var skip in new[] { 0, 1, 2, 15 })
+            foreach (var mipmaps in new[] { true, false })
+                foreach (var shrink in new[] { 0, 3 })
+                    SameLevels(expected, w, h, png, skip, mipmaps, shrink, $"{w}x{h} skip {skip} shrink {shrink}");
+    }
+
+    /// <summary>The levels read row by row are the ones made from the whole decoded picture (shrunk whatever its size).</summary>
+    private static void SameLevels(byte[] decoded, int w, int h, byte[] png, int skip, bool mipmaps, int shrink, string what)
+    {
+        using var whole = Textures.Prepare(PixelBuffer.Copy(decoded, w, h), skip, mipmaps, shrink, shrinkFromBytes: 0);
+        using var read = Textures.Read(new MemoryStream(png), skip, mipmaps, shrink, shrinkFromBytes: 0);
+        Assert.Equal((whole.Skipped, whole.Reduced, whole.Opaque, whole.Chain.Count), (read.Skipped, read.Reduced, read.Opaque, read.Chain.Count));
+        for (int i = 0; i < whole.Chain.Count; i++)
+        {
+            Assert.Equal((whole.Chain[i].Width, whole.Chain[i].Height), (read.Chain[i].Width, read.Chain[i].Height));
+            Assert.True(whole.Chain[i].Pixels.SequenceEqual(read.Chain[i].Pixels), $"{what}: level {i} differs");
+        }
+    }
+
+    [Fact]
+    public void Other_kinds_of_PNG_go_to_the_whole_file_decoder_untouched()
+    {
+        var png = MakePng(8, 8, true, out _);
+        // A palette picture, a grey one, 16 bits a channel, interlaced: the header's bytes 24-28.
+        foreach (var (offset, value) in new[] { (25, (byte)3), (25, (byte)0), (24, (byte)16), (28, (byte)1) })
+        {
+            var other = (byte[])png.Clone();
+            other[offset] = value;
+            var s = new MemoryStream(other);
+            s.Position = 0;
+            Assert.Null(PngRows.TryOpen(s));
+            Assert.Equal(0, s.Position);
+        }
+        Assert.Null(PngRows.TryOpen(new MemoryStream("not a picture at all"u8.ToArray())));
+    }
+
+    [Fact]
+    public void A_damaged_or_cut_short_picture_is_an_error_the_renderer_reports()
+    {
+        var png = MakePng(30, 30, true, out int dataStart);
+        var cut = png[..(dataStart + 40)];
+        Assert.ThrowsAny<InvalidOperationException>(() => Textures.Read(new MemoryStream(cut), 0, true).Dispose());
+        Assert.ThrowsAny<InvalidOperationException>(() => Textures.Read(new MemoryStream(cut), 1, true).Dispose());
+        var damaged = (byte[])png.Clone();
+        for (int i = dataStart + 2; i < dataStart + 30; i++) damaged[i] ^= 0x5A;
+        Assert.ThrowsAny<InvalidOperationException>(() => PixelBuffer.Decode(new MemoryStream(damaged)).Dispose());
+    }
+
+    /// <summary>
+    /// A PNG whose rows use the five filters in turn, with pixels that make each filter's arithmetic wrap and
+    /// choose among its neighbours; <paramref name="dataStart"/>: where the compressed rows begin.
+    /// </summary>
+    private static byte[] MakePng(int w, int h, bool alpha, out int dataStart)
+    {
+        int bpp = alpha ? 4 : 3, stride = w * bpp;
+        var raw = new byte[h * stride];
+        for (int i = 0; i < raw.Length; i++) raw[i] = (byte)(i * 37 + (i / stride) * 91 + (i % 7) * 53);
+        if (alpha) for (int p = 0; p < w * h; p++) raw[p * 4 + 3] = (byte)(p % 3 == 0 ? 255 : p * 29);
+        var filtered = new MemoryStream();
+        for (int y = 0; y < h; y++)
+        {
+            int filter = y % 5;
+            filtered.WriteByte((byte)filter);
+            for (int i = 0; i < stride; i++)
+            {
+                int a = i >= bpp ? raw[y * stride + i - bpp] : 0;
+                int b = y > 0 ? raw[(y - 1) * stride + i] : 0;
+                int c = y > 0 && i >= bpp ? raw[(y - 1) * stride + i - bpp] : 0;
+                int predicted = filter switch
+                {
+                    1 => a, 2 => b, 3 => (a + b) >> 1,
+                    4 => Paeth(a, b, c),
+                    _ => 0,
+                };
+                filtered.WriteByte((byte)(raw[y * stride + i] - predicted));
+            }
+        }
+        var compressed = new MemoryStream();
+        using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true)) z.Write(filtered.ToArray());
+        var png = new MemoryStream();
+        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        var ihdr = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, w);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), h);
+        ihdr[8] = 8; ihdr[9] = (byte)(alpha ? 6 : 2);
+        Chunk(png, "IHDR", ihdr);
+        Chunk(png, "tEXt", "Comment\0made by the test"u8.ToArray());
+        // The compressed rows split over two chunks, as encoders do for large pictures.
+        var data = compressed.ToArray();
+        dataStart = (int)png.Length + 8;
+        Chunk(png, "IDAT", data[..(data.Length / 2)]);
+        Chunk(png, "IDAT", data[(data.Length / 2)..]);
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+
+    private static void Chunk(Stream s, string type, byte[] data)
+    {
+        Span<byte> n = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(n, data.Length);
+        s.Write(n);
+        var body = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
+        s.Write(body);
+        BinaryPrimitives.WriteUInt32BigEndian(n, Crc(body));
+        s.Write(n);
+    }
+
+    private static uint Crc(byte[] bytes)
+    {
+        uint crc = 0xFFFFFFFF;
+        foreach (var b in bytes)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320 ^ (crc >> 1) : crc >> 1;
+        }
+        return ~crc;
+    }
+}
