@@ -107,18 +107,28 @@ public static class Program
             // A logout or a kill closes the game as its close button does (saved first), not in the middle of a frame.
             using var closeSignals = CloseSignals.Install(window.RequestClose);
             window.FrameTimesPath = options.FrameTimesPath;
-            if (launch.Folder() == null) return SetupError;
-            // Decoded while the graphics device starts (its warnings reach the log), not on the frame thread before the first frame.
-            window.IconReading = Task.Run(() => WindowIcon.Read(launch.Paths.ContentRoot));
-            Log.Info($"Window {geometry.Width}x{geometry.Height}" + (geometry.Placed ? $" at {geometry.X},{geometry.Y}" : "") + (geometry.Fullscreen ? ", fullscreen" : "")
-                + $" on {(displays.Count == 0 ? "a display that does not say its size" : string.Join(" and ", displays.Select(d => $"{d.Bounds.Width}x{d.Bounds.Height}")))}");
+            // The data folder and the fonts are waited for once the graphics device is made (~90 ms, while the
+            // workers take the folder and read the fonts), before the window is shown: a folder another copy
+            // holds or a missing font is said without a window flashing up.
+            window.BeforeShown = () =>
+            {
+                if (launch.Folder() == null) throw new FolderUnavailableException();
+                // Decoded while the driver's pipelines are made (its warnings reach the log), not on the frame thread.
+                window.IconReading = Task.Run(() => WindowIcon.Read(launch.Paths.ContentRoot));
+                Log.Info($"Window {geometry.Width}x{geometry.Height}" + (geometry.Placed ? $" at {geometry.X},{geometry.Y}" : "") + (geometry.Fullscreen ? ", fullscreen" : "")
+                    + $" on {(displays.Count == 0 ? "a display that does not say its size" : string.Join(" and ", displays.Select(d => $"{d.Bounds.Width}x{d.Bounds.Height}")))}");
+                launch.Fonts();
+            };
             // The window is not disposed: the process ends when it closes, and the system takes the window and
             // its graphics device back at once, where tearing them down cost 13-18 ms at every quit.
-            // The window is not shown yet: a missing font is said without one flashing up.
-            launch.Fonts();
             window.Run();
             windowClosed = true;
             return window.ExitCode;
+        }
+        catch (FolderUnavailableException)
+        {
+            // Already said (Launch.Folder).
+            return SetupError;
         }
         catch (FontsMissingException e)
         {
@@ -460,6 +470,9 @@ public static class Program
 
 /// <summary>The fonts could not be found or read: the sentence saying so, for the error stream.</summary>
 internal sealed class FontsMissingException(string message) : Exception(message);
+
+/// <summary>The data folder could not be had (another copy holds it, it cannot be written): already said on the error stream.</summary>
+internal sealed class FolderUnavailableException() : Exception("The data folder could not be had.");
 
 /// <summary>The game without a window: the driver steps its frames.</summary>
 internal sealed class HeadlessTarget : IScriptTarget

@@ -56,6 +56,11 @@ public sealed class QuilletWindow : Game, IScriptTarget
     public int ExitCode { get; private set; }
     /// <summary>Every frame's own time, written at exit to <see cref="FrameTimesPath"/> when that is set.</summary>
     public FrameTimeLog? FrameTimes { get; private set; }
+    /// <summary>
+    /// Run once the graphics device is made, before anything of the window shows (it is not mapped until its
+    /// first frame): what the start still waits for. What it throws ends <see cref="Game.Run()"/>.
+    /// </summary>
+    public Action? BeforeShown { get; set; }
     /// <summary>The window's icon being read on a worker (see <see cref="WindowIcon.Read"/>); null to read it when the window starts.</summary>
     public Task<StbImageSharp.ImageResult?>? IconReading { get; set; }
     public string? FrameTimesPath { get => frameTimesPath; set { frameTimesPath = value; FrameTimes = value == null ? null : new FrameTimeLog(); } }
@@ -168,6 +173,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
 
     protected override void Initialize()
     {
+        BeforeShown?.Invoke();
         base.Initialize();
         if (!SdlButtonWatch.Install()) Log.Warning("Mouse clicks are read once a frame: a very quick click may be missed.");
         if (!SdlExposeWatch.Install(gate.Invalidate)) Log.Warning("The window cannot tell when it is uncovered: it draws every frame.");
