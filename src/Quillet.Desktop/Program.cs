@@ -186,7 +186,7 @@ public static class Program
             return new(null, null, null, null, null, problem, code);
         // The fonts (three files to read and check) are found while the data folder is taken and the log
         // opened, and while the phone reads its tables; what cannot be found is said before the window shows.
-        var fonts = Task.Run(() => FindFonts(options));
+        var fonts = Task.Run(() => FindFonts(options, paths.ContentRoot));
         // The window's start (SDL, its window: ~50 ms) does not wait for the data folder: a worker takes it and
         // opens the log meanwhile, then builds the phone. What goes wrong there is said before the window shows.
         var folder = Task.Run(() => TakeDataFolder(paths, script));
@@ -249,7 +249,8 @@ public static class Program
                 var (fonts, fallbackSearched, why) = search.GetAwaiter().GetResult();
                 if (fonts == null) { fontProblem = why ?? "No font was found."; throw new FontsMissingException(fontProblem); }
                 foundFonts = fonts;
-                Log.Info($"Fonts: {fonts.Regular.Path}, fallback font {fonts.Fallback?.Path ?? "none"}");
+                var kept = fonts.Fallback is { IsCut: true } cut ? $" (the outlines of the story's characters: {cut.HeldBytes / 1024} KB)" : "";
+                Log.Info($"Fonts: {fonts.Regular.Path}, fallback font {fonts.Fallback?.Path ?? "none"}{kept}");
                 // The game plays without one; the emoji of the messages are then left out of the texts.
                 if (fonts.Fallback == null)
                     Log.Info($"No font for emoji and symbols was found (looked at: {fallbackSearched}): the characters the main font lacks are left out of the texts. Install one (on Debian: apt-get install fonts-symbola) or give one with --font-fallback PATH.");
@@ -439,9 +440,11 @@ public static class Program
 
     /// <summary>
     /// The main font (the given one or the system's), its bold and the emoji fallback; null fonts with one
-    /// readable sentence when they cannot be had. Where the fallback was looked for, for the log.
+    /// readable sentence when they cannot be had. Where the fallback was looked for, for the log. Given the
+    /// content, the fallback keeps the outlines of the story's characters only (a symbol font is megabytes of
+    /// outlines the game never shows); another character has it read whole when first needed.
     /// </summary>
-    internal static (FontSet? Fonts, string FallbackSearched, string? Problem) FindFonts(CommandLine o)
+    internal static (FontSet? Fonts, string FallbackSearched, string? Problem) FindFonts(CommandLine o, string? contentRoot = null)
     {
         string fallbackSearched = "";
         FontFace? fallback = null;
@@ -459,6 +462,7 @@ public static class Program
         {
             fallback = FontSet.LocateFallback(null, out fallbackSearched);
         }
+        if (fallback != null && contentRoot != null && StoryCharacters.Read(contentRoot) is { } characters) fallback = fallback.Keeping(characters);
         var found = FontSet.Locate(o.FontPath, out var searched, fallback);
         if (found == null)
             return (null, fallbackSearched, o.FontPath != null

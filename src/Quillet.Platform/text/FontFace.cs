@@ -12,11 +12,12 @@ namespace Quillet.Platform;
 /// A face may have a <see cref="Fallback"/> for the characters it lacks (emoji, symbols): every measure
 /// below takes those characters from it, converted to this face's units, so layout and drawing agree
 /// without knowing there are two fonts. A character neither face has measures and draws as nothing.
+/// A face may hold the outlines of some characters only (<see cref="Keeping"/>): the first character
+/// outside them that must be drawn has the whole font read then.
 /// </summary>
 public sealed unsafe class FontFace : IDisposable
 {
-    private readonly stbtt_fontinfo info;
-    private GCHandle pin;
+    private stbtt_fontinfo info;
     private readonly float[] advanceCache = new float[0x2500];  // Latin, Greek, Cyrillic, punctuation, symbols
     // Faces are shared (tests and benchmarks lay text out on several threads), so the caches must be too.
     private readonly System.Collections.Concurrent.ConcurrentDictionary<int, float> advanceOther = new();
@@ -26,8 +27,13 @@ public sealed unsafe class FontFace : IDisposable
     private readonly object readLock = new();
 
     public string Path { get; }
-    /// <summary>The TrueType file's bytes (the host rasterises from them).</summary>
-    public byte[] Data { get; }
+    /// <summary>The TrueType bytes the glyphs are read from: the file's, or a copy with some outlines only.</summary>
+    private FontBytes bytes;
+    /// <summary>The glyphs whose outlines <see cref="bytes"/> holds, when it holds only some (null: the whole font).</summary>
+    private bool[]? kept;
+    /// <summary>The file's length and font header when it was read, so the whole font read later is the same one.</summary>
+    private (long Length, byte[] Header)? readAs;
+    private bool wholeUnreadable;
     public int Ascent { get; }
     public int Descent { get; }
     public int LineGap { get; }
@@ -41,20 +47,12 @@ public sealed unsafe class FontFace : IDisposable
     /// <summary>One font unit of the fallback in this face's units: the fallback's glyphs get the same em size as this face's letters.</summary>
     private readonly float fallbackUnits = 1f;
 
-    private FontFace(string path, byte[] data, FontFace? fallback)
+    /// <summary>A face reading <paramref name="data"/> (taken over: disposed with it, or at once when it is refused).</summary>
+    private FontFace(string path, FontBytes data, FontFace? fallback)
     {
         Path = path;
-        Data = data;
-        // The glyph reader trusts every offset in the file: a damaged one is refused before it reads any.
-        if (TrueTypeCheck.Problem(data) is { } problem) throw new InvalidDataException($"not a usable TrueType font ({problem}): {path}");
-        pin = GCHandle.Alloc(data, GCHandleType.Pinned);
-        info = new stbtt_fontinfo();
-        byte* ptr = (byte*)pin.AddrOfPinnedObject();
-        if (stbtt_InitFont(info, ptr, stbtt_GetFontOffsetForIndex(ptr, 0)) == 0)
-        {
-            pin.Free();
-            throw new InvalidDataException($"not a TrueType font: {path}");
-        }
+        bytes = data;
+        info = Open(path, data);
         int a, d, g;
         stbtt_GetFontVMetrics(info, &a, &d, &g);
         Ascent = a; Descent = d; LineGap = g;
@@ -70,10 +68,99 @@ public sealed unsafe class FontFace : IDisposable
         }
     }
 
-    public static FontFace Load(string path) => new(path, File.ReadAllBytes(path), null);
+    /// <summary>The glyph reader on a font's bytes; a damaged font is refused (its bytes freed) before it reads any.</summary>
+    private static stbtt_fontinfo Open(string path, FontBytes data)
+    {
+        // The glyph reader trusts every offset in the file.
+        if (TrueTypeCheck.Problem(data.Span) is { } problem) { data.Dispose(); throw new InvalidDataException($"not a usable TrueType font ({problem}): {path}"); }
+        var reader = new stbtt_fontinfo();
+        byte* ptr = data.Address;
+        if (stbtt_InitFont(reader, ptr, stbtt_GetFontOffsetForIndex(ptr, 0)) == 0)
+        {
+            data.Dispose();
+            throw new InvalidDataException($"not a TrueType font: {path}");
+        }
+        return reader;
+    }
+
+    public static FontFace Load(string path) => new(path, FontBytes.Read(path), null);
+
+    /// <summary>
+    /// This face holding the outlines of <paramref name="characters"/> only (this one is disposed), for a
+    /// fallback face whose characters the game mostly never shows. Measures are the same; a character outside
+    /// them has the whole font read from its file when it is first drawn or measured (said in the log). This
+    /// face itself when it cannot be cut (not a single TrueType font with a glyph table).
+    /// </summary>
+    public FontFace Keeping(IEnumerable<int> characters)
+    {
+        if (Fallback != null || kept != null) return this;
+        var glyphs = characters.Select(GlyphIndex).Where(g => g != 0).ToList();
+        byte[]? subset;
+        byte[]? header;
+        lock (readLock)
+        {
+            subset = FontSubset.Make(bytes.Span, glyphs, out var outlines);
+            header = HeadTable(bytes.Span);
+            if (subset == null || header == null) return this;
+            var cut = new FontFace(Path, FontBytes.Copy(subset), null) { kept = outlines, readAs = (bytes.Length, header) };
+            bytes.Dispose();
+            return cut;
+        }
+    }
+
+    /// <summary>The bytes of a font's header table (its dates and checksum tell one font file from another).</summary>
+    private static byte[]? HeadTable(ReadOnlySpan<byte> data)
+    {
+        int tables = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        for (int i = 0; i < tables; i++)
+        {
+            var rec = data.Slice(12 + 16 * i, 16);
+            if (!rec[..4].SequenceEqual("head"u8)) continue;
+            int offset = (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+            int length = (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(rec[12..]);
+            return offset >= 0 && length >= 0 && (long)offset + length <= data.Length ? data.Slice(offset, length).ToArray() : null;
+        }
+        return null;
+    }
+
+    /// <summary>The bytes of font this face holds.</summary>
+    public int HeldBytes { get { lock (readLock) return bytes.Length; } }
+
+    /// <summary>Whether this face holds only some outlines (see <see cref="Keeping"/>).</summary>
+    public bool IsCut { get { lock (readLock) return kept != null; } }
+
+    /// <summary>
+    /// Makes sure the face can read a glyph's outline: a cut face lacking it reads its whole font first, once.
+    /// When the file cannot be read again, or is no longer the font read at the start, the glyph stays empty.
+    /// </summary>
+    private void NeedOutline(int glyph, int codepoint)
+    {
+        lock (readLock)
+        {
+            if (kept == null || (uint)glyph >= (uint)kept.Length || kept[glyph] || wholeUnreadable) return;
+            try
+            {
+                var data = FontBytes.Read(Path);
+                if (data.Length != readAs!.Value.Length || HeadTable(data.Span) is not { } header || !header.AsSpan().SequenceEqual(readAs.Value.Header))
+                {
+                    data.Dispose();
+                    throw new InvalidDataException("the file is no longer the font read at the start");
+                }
+                var whole = Open(Path, data);
+                bytes.Dispose();
+                (info, bytes, kept) = (whole, data, null);
+                Log.Info($"The font {Path} is read whole: U+{codepoint:X4} is not among the characters of the story's texts.");
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                wholeUnreadable = true;
+                Log.Warning($"Cannot read the font {Path} again for U+{codepoint:X4} ({e.Message}): the characters it was not kept for are left out of the texts.");
+            }
+        }
+    }
 
     /// <summary>Loads a face that takes the characters it lacks from <paramref name="fallback"/>.</summary>
-    public static FontFace Load(string path, FontFace? fallback) => new(path, File.ReadAllBytes(path), fallback);
+    public static FontFace Load(string path, FontFace? fallback) => new(path, FontBytes.Read(path), fallback);
 
     public float Scale(float size) => unitScale * size;
 
@@ -176,6 +263,7 @@ public sealed unsafe class FontFace : IDisposable
         var (face, g, units) = Resolve(codepoint);
         if (face != null)
         {
+            face.NeedOutline(g, codepoint);
             int found;
             lock (face.readLock) found = stbtt_GetGlyphBox(face.info, g, &x0, &y0, &x1, &y1);
             if (found == 0) { x0 = y0 = x1 = y1 = 0; }
@@ -205,6 +293,7 @@ public sealed unsafe class FontFace : IDisposable
     {
         var (face, g, units) = Resolve(codepoint);
         if (face == null) return (0, 0, 0, 0);
+        face.NeedOutline(g, codepoint);
         float scale = PixelScale(pixelSize, units);
         lock (face.readLock)
         {
@@ -224,6 +313,7 @@ public sealed unsafe class FontFace : IDisposable
     {
         var (face, g, units) = Resolve(codepoint);
         if (face == null) return (0, 0, 0, 0);
+        face.NeedOutline(g, codepoint);
         float scale = PixelScale(pixelSize, units);
         lock (face.readLock)
         {
@@ -239,7 +329,7 @@ public sealed unsafe class FontFace : IDisposable
 
     public void Dispose()
     {
-        if (pin.IsAllocated) pin.Free();
+        lock (readLock) bytes.Dispose();
     }
 }
 

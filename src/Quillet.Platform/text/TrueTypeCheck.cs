@@ -15,7 +15,10 @@ public static class TrueTypeCheck
     private const int MaxCompositeDepth = 16;
 
     /// <summary>Null when the file is a TrueType font the game can read; otherwise what is wrong, in a few words.</summary>
-    public static string? Problem(byte[] data)
+    public static string? Problem(byte[] data) => Problem(data.AsSpan());
+
+    /// <summary>Null when the bytes are a TrueType font the game can read; otherwise what is wrong, in a few words.</summary>
+    public static string? Problem(ReadOnlySpan<byte> data)
     {
         try
         {
@@ -30,24 +33,24 @@ public static class TrueTypeCheck
 
     private sealed class Bad(string message) : Exception(message);
 
-    private readonly ref struct Bytes(byte[] data)
+    private readonly ref struct Bytes(ReadOnlySpan<byte> data)
     {
-        public readonly byte[] Data = data;
+        public readonly ReadOnlySpan<byte> Data = data;
         public long Length => Data.Length;
 
         public void Need(long at, long count, string what)
         {
             if (at < 0 || count < 0 || at + count > Data.Length) throw new Bad($"the {what} lies outside the file");
         }
-        public ushort U16(long at, string what) { Need(at, 2, what); return BinaryPrimitives.ReadUInt16BigEndian(Data.AsSpan((int)at)); }
-        public short S16(long at, string what) { Need(at, 2, what); return BinaryPrimitives.ReadInt16BigEndian(Data.AsSpan((int)at)); }
-        public uint U32(long at, string what) { Need(at, 4, what); return BinaryPrimitives.ReadUInt32BigEndian(Data.AsSpan((int)at)); }
-        public byte U8(long at, string what) { Need(at, 1, what); return Data[at]; }
+        public ushort U16(long at, string what) { Need(at, 2, what); return BinaryPrimitives.ReadUInt16BigEndian(Data[(int)at..]); }
+        public short S16(long at, string what) { Need(at, 2, what); return BinaryPrimitives.ReadInt16BigEndian(Data[(int)at..]); }
+        public uint U32(long at, string what) { Need(at, 4, what); return BinaryPrimitives.ReadUInt32BigEndian(Data[(int)at..]); }
+        public byte U8(long at, string what) { Need(at, 1, what); return Data[(int)at]; }
     }
 
     private static uint Tag(string s) => (uint)(s[0] << 24 | s[1] << 16 | s[2] << 8 | s[3]);
 
-    private static void Check(byte[] data)
+    private static void Check(ReadOnlySpan<byte> data)
     {
         var b = new Bytes(data);
         if (data.Length < 12) throw new Bad("the file is too short to be a font");

@@ -1,0 +1,34 @@
+using System.Text;
+using Quillet.Platform;
+
+namespace Quillet.Desktop;
+
+/// <summary>
+/// Every character the story's texts can show: those of the content's tables and phone file, read as they are
+/// (names and keys among them, which costs a few glyphs more and misses none). The emoji font keeps the
+/// outlines of these only (<see cref="FontFace.Keeping"/>).
+/// </summary>
+internal static class StoryCharacters
+{
+    /// <summary>The characters, or null (said in the log) when a content file cannot be read: the font is then kept whole.</summary>
+    public static HashSet<int>? Read(string contentRoot)
+    {
+        var characters = new HashSet<int>();
+        try
+        {
+            var files = Directory.EnumerateFiles(Path.Combine(contentRoot, "tables"), "*.csv", SearchOption.AllDirectories)
+                .Append(Path.Combine(contentRoot, "phone.json"));
+            foreach (var file in files)
+            {
+                if (!File.Exists(file)) continue;
+                foreach (var rune in File.ReadAllText(file, Encoding.UTF8).EnumerateRunes()) characters.Add(rune.Value);
+            }
+            return characters;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The story's texts could not be read for their characters ({e.Message}): the emoji font is kept whole.");
+            return null;
+        }
+    }
+}
