@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Quillet.Persistence;
 using Quillet.Platform;
@@ -91,11 +92,19 @@ public sealed class LocalProfileGameService : IGameService
     {
         try
         {
-            var body = new Dictionary<string, object>
+            // Written by hand rather than by the serializer's reflection, which a build compiled to native code
+            // does not have: { "unlocked": { id: when, ... } }, oldest first.
+            var body = new ArrayBufferWriter<byte>();
+            using (var json = new Utf8JsonWriter(body, new JsonWriterOptions { Indented = true }))
             {
-                ["unlocked"] = unlocked.OrderBy(p => p.Value).ToDictionary(p => p.Key, p => p.Value.ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)),
-            };
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(body, new JsonSerializerOptions { WriteIndented = true }));
+                json.WriteStartObject();
+                json.WriteStartObject("unlocked");
+                foreach (var (id, when) in unlocked.OrderBy(p => p.Value))
+                    json.WriteString(id, when.ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture));
+                json.WriteEndObject();
+                json.WriteEndObject();
+            }
+            AtomicFile.Write(path, body.WrittenSpan.ToArray());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -124,12 +124,12 @@ public abstract class SaveStore : ISaveStore
         if (!Open().TryGetValue(name, out var entry))
         {
             Log.Error($"{identifier} was loaded but is not in the save file; its empty value is used.");
-            return Empty<T>();
+            return kind.Empty();
         }
         if (entry.Kind != kind)
         {
             Damaged($"the tag {name} holds a {entry.Kind.Name}, not a {kind.Name}");
-            return Empty<T>();
+            return kind.Empty();
         }
         // Every value was checked when the document was opened, so reading it again cannot fail.
         var r = new Utf8JsonReader(entry.Value, isFinalBlock: true, state: default);
@@ -162,13 +162,6 @@ public abstract class SaveStore : ISaveStore
     {
         tags = null;
         writesBlocked = false;
-    }
-
-    private static T Empty<T>()
-    {
-        if (typeof(T) == typeof(string)) return (T)(object)"";
-        if (typeof(T).IsValueType) return default!;
-        return Activator.CreateInstance<T>();
     }
 
     private Dictionary<string, Entry> Open()

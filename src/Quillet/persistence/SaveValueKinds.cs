@@ -30,9 +30,9 @@ public abstract class SaveValueKind
         Add(new SaveValueKind<bool>("bool", (w, v) => w.WriteBooleanValue(v), JsonFields.Bool));
         Add(new SaveValueKind<int>("int", (w, v) => w.WriteNumberValue(v), JsonFields.Int));
         Add(new SaveValueKind<float>("float", WriteFloat, JsonFields.Float));
-        Add(new SaveValueKind<string>("string", JsonText.WriteStringValue, JsonFields.String));
+        Add(new SaveValueKind<string>("string", JsonText.WriteStringValue, JsonFields.String, () => ""));
         Add(new SaveValueKind<DateTime>("datetime", JsonFields.WriteDate, JsonFields.Date));
-        Add(new SaveValueKind<List<string>>("list<string>", WriteStrings, ReadStrings));
+        Add(new SaveValueKind<List<string>>("list<string>", WriteStrings, ReadStrings, () => []));
         AddRecord(LocalizedFieldSerializer.Instance);
         AddRecord(AbstractAttachmentSerializer.Instance);
         AddRecord(EmailSerializer.Instance);
@@ -52,10 +52,10 @@ public abstract class SaveValueKind
     {
         Add(new SaveValueKind<List<T>>($"list<{serializer.TypeName}>",
             (w, list) => WriteList(w, list, serializer),
-            (ref Utf8JsonReader r) => ReadList(ref r, serializer)));
+            (ref Utf8JsonReader r) => ReadList(ref r, serializer), () => []));
         Add(new SaveValueKind<Dictionary<string, T>>($"dictionary<{serializer.TypeName}>",
             (w, map) => WriteMap(w, map, serializer),
-            (ref Utf8JsonReader r) => ReadMap(ref r, serializer)));
+            (ref Utf8JsonReader r) => ReadMap(ref r, serializer), () => new Dictionary<string, T>()));
     }
 
     /// <summary>The kind for values of type <typeparamref name="T"/>; throws for a type the save file cannot hold.</summary>
@@ -145,12 +145,18 @@ public sealed class SaveValueKind<T> : SaveValueKind
 {
     private readonly Action<Utf8JsonWriter, T> write;
     private readonly JsonRead<T> read;
+    private readonly Func<T>? empty;
 
-    internal SaveValueKind(string name, Action<Utf8JsonWriter, T> write, JsonRead<T> read) : base(name, typeof(T))
+    /// <param name="empty">Makes the empty value (a new one each time: lists are changed by their users); none for a value type, whose default it is.</param>
+    internal SaveValueKind(string name, Action<Utf8JsonWriter, T> write, JsonRead<T> read, Func<T>? empty = null) : base(name, typeof(T))
     {
         this.write = write;
         this.read = read;
+        this.empty = empty;
     }
+
+    /// <summary>The value a missing or damaged tag reads as: false, 0, "", an empty list or dictionary.</summary>
+    public T Empty() => empty != null ? empty() : default!;
 
     public void Write(Utf8JsonWriter w, T value) => write(w, value);
 

@@ -123,6 +123,27 @@ public class AchievementTests
     }
 
     [Fact]
+    public void The_local_profile_file_keeps_its_format_oldest_unlock_first()
+    {
+        // Players' files from earlier versions are read as they are: the writer must keep this exact shape.
+        var file = TempFile();
+        var now = new DateTime(2026, 12, 23, 10, 0, 0);
+        var profile = new LocalProfileGameService(file, "ada", () => now);
+        profile.Authenticate(silent: true, _ => { });
+        profile.ReportProgress("dj", 100, _ => { });
+        now = now.AddMinutes(-30);   // a clock set back: the older unlock is still listed first
+        profile.ReportProgress("héros \"1\"", 100, _ => { });
+        var nl = Environment.NewLine;
+        Assert.Equal(
+            "{" + nl + "  \"unlocked\": {" + nl +
+            "    \"h\\u00E9ros \\u00221\\u0022\": \"2026-12-23T09:30:00\"," + nl +
+            "    \"dj\": \"2026-12-23T10:00:00\"" + nl + "  }" + nl + "}",
+            File.ReadAllText(file));
+        Assert.Equal(new DateTime(2026, 12, 23, 9, 30, 0), new LocalProfileGameService(file, "ada").UnlockedAchievements["héros \"1\""]);
+        Directory.Delete(Path.GetDirectoryName(file)!, true);
+    }
+
+    [Fact]
     public void The_local_profile_records_nothing_while_signed_out()
     {
         var file = TempFile();
