@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -30,6 +31,9 @@ public sealed class ClonedWithComponentAttribute : Attribute { }
 /// </summary>
 internal sealed class CloneRemapper
 {
+    private const DynamicallyAccessedMemberTypes CollectionMembers =
+        DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods;
+
     private enum Shape { Inert, Tree, Handle, Delegate, Array, List, Dictionary, Set, OtherCollection, Struct, Owned, Shared }
 
     private static readonly ConcurrentDictionary<Type, Shape> shapes = new();
@@ -62,6 +66,18 @@ internal sealed class CloneRemapper
         }
     }
 
+    // The game's own types keep every member in a trimmed, natively compiled program (its assemblies are rooted
+    // there, and Component keeps its members for every component type); the framework's collections and tuples
+    // that a component may hold keep what a copy of them uses here.
+    [DynamicDependency(CollectionMembers, typeof(List<>))]
+    [DynamicDependency(CollectionMembers, typeof(Dictionary<,>))]
+    [DynamicDependency(CollectionMembers, typeof(HashSet<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields, typeof(ValueTuple<,>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields, typeof(ValueTuple<,,>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields, typeof(ValueTuple<,,,>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.NonPublicFields, typeof(KeyValuePair<,>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "the collections' constructors are kept (above)")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "the collections' Comparer and Add are kept (above)")]
     private object? Remap(object? value)
     {
         if (value == null) return null;
@@ -243,6 +259,8 @@ internal sealed class CloneRemapper
     private static bool IsClosure(Type t) => t.IsDefined(typeof(CompilerGeneratedAttribute), false);
 
     /// <summary>The instance fields of a type and its bases; for a component, only those below <see cref="Component"/>.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "the game's types and the framework's tuples keep their fields (see Remap)")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "the game's types and the framework's tuples keep their fields (see Remap)")]
     private static FieldInfo[] FieldsOf(Type t) => fieldsOf.GetOrAdd(t, type =>
     {
         var result = new List<FieldInfo>();

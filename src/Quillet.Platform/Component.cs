@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quillet.Platform;
 
 /// <summary>
@@ -5,9 +7,16 @@ namespace Quillet.Platform;
 /// Awake when added (or cloned), OnEnable each time the view becomes active in the tree,
 /// Start once before the first frame update, Update every frame while active and enabled,
 /// LateUpdate after the layout pass, OnDisable when deactivated, OnDestroy when the view is destroyed.
+/// The stage asks each component type whether it has frame methods, and a clone reads its fields: those members
+/// are kept for every component type even in a trimmed, natively compiled program.
 /// </summary>
+[DynamicallyAccessedMembers(ReflectedMembers)]
 public abstract partial class Component
 {
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods |
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private bool enabled = true;
     internal bool startDone;
     internal bool awoken;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Quillet.Platform;
@@ -162,7 +163,9 @@ public sealed partial class Stage
         SafeCall(c, static (x, _) => x.OnEnable(), 0);
         if (!c.enabledInStage) return;   // disabled itself in OnEnable
         if (!c.startDone) pendingStart.Add(c);
-        if (hasFrameMethods.GetOrAdd(c.GetType(), OverridesFrameMethods) && inUpdateList.Add(c)) updatables.Add(c);
+        var type = c.GetType();
+        if (!hasFrameMethods.TryGetValue(type, out bool framed)) hasFrameMethods[type] = framed = OverridesFrameMethods(type);
+        if (framed && inUpdateList.Add(c)) updatables.Add(c);
     }
 
     internal void ComponentDeactivated(Component c)
@@ -172,7 +175,7 @@ public sealed partial class Stage
         SafeCall(c, static (x, _) => x.OnDisable(), 0);
     }
 
-    private static bool OverridesFrameMethods(Type t)
+    private static bool OverridesFrameMethods([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         var u = t.GetMethod(nameof(Component.Update), flags, [typeof(float)]);
