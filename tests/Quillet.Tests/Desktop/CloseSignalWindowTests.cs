@@ -20,7 +20,7 @@ public sealed class CloseSignalWindowTests
         var tmp = GameProcess.TempDir();
         var data = Path.Combine(tmp, "data");
         var shell = GameProcess.WriteScript(tmp, "term.sh", $"""
-            dotnet "{GameProcess.GameDll}" --data-dir "{data}" --splash off --clock 2016-01-31T22:00:00 &
+            {GameProcess.GameShellCommand} --data-dir "{data}" --splash off --clock 2016-01-31T22:00:00 &
             game=$!
             window=$(xdotool search --sync --name '^Quillet$' | head -1)
             {actions}

@@ -40,6 +40,17 @@ public static class GameProcess
 {
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Quillet.Desktop.dll");
 
+    /// <summary>
+    /// How the game is started: `dotnet Quillet.Desktop.dll` (the build beside the tests), or the program that
+    /// QUILLET_TEST_GAME names, e.g. a release build from `dotnet publish` (dist/Quillet/Quillet.Desktop), so
+    /// the window tests can be played against what players get.
+    /// </summary>
+    public static string[] GameCommand =>
+        Environment.GetEnvironmentVariable("QUILLET_TEST_GAME") is { Length: > 0 } program ? [program] : ["dotnet", GameDll];
+
+    /// <summary><see cref="GameCommand"/> as words of a shell command line, each quoted.</summary>
+    public static string GameShellCommand => string.Join(' ', GameCommand.Select(w => "'" + w.Replace("'", "'\\''") + "'"));
+
     /// <summary>The repository's root folder (where Quillet.sln is).</summary>
     public static string RepoRoot
     {
@@ -89,7 +100,7 @@ public static class GameProcess
 
     /// <summary>Runs the game with the arguments; under a virtual display when <paramref name="window"/>.</summary>
     public static GameRun Run(IEnumerable<string> args, bool window, IDictionary<string, string>? env = null, int timeoutSeconds = 120) =>
-        window ? RunUnderDisplay("dotnet", [GameDll, .. args], env, timeoutSeconds) : Start("dotnet", [GameDll, .. args], env, timeoutSeconds);
+        window ? RunUnderDisplay(GameCommand[0], [.. GameCommand[1..], .. args], env, timeoutSeconds) : Start(GameCommand[0], [.. GameCommand[1..], .. args], env, timeoutSeconds);
 
     /// <summary>Runs a program under a fresh virtual display (1920x1080 unless <paramref name="screen"/> says otherwise, 24-bit).</summary>
     public static GameRun RunUnderDisplay(string program, IEnumerable<string> args, IDictionary<string, string>? env = null, int timeoutSeconds = 120, string screen = "1920x1080")

@@ -28,7 +28,7 @@ public sealed class LargeScreenWindowTests
             wait 1
             screenshot {gallery}
             """);
-        var run = GameProcess.RunUnderDisplay("dotnet", [GameProcess.GameDll, "--script", script, "--data-dir", Path.Combine(tmp, "data"), "--clock", "2016-01-31T22:00:00"],
+        var run = GameProcess.RunUnderDisplay(GameProcess.GameCommand[0], [.. GameProcess.GameCommand[1..], "--script", script, "--data-dir", Path.Combine(tmp, "data"), "--clock", "2016-01-31T22:00:00"],
             screen: "3840x2160");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
 

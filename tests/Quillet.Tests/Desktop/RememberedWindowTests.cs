@@ -16,7 +16,7 @@ public sealed class RememberedWindowTests
     private static (int x, int y, int w, int h) StartAndClose(string tmp, string data, string screen, string actions = "", string extraArgs = "")
     {
         var shell = GameProcess.WriteScript(tmp, $"run-{Guid.NewGuid():N}.sh", $"""
-            dotnet "{GameProcess.GameDll}" --data-dir "{data}" --splash off {extraArgs} &
+            {GameProcess.GameShellCommand} --data-dir "{data}" --splash off {extraArgs} &
             game=$!
             window=$(xdotool search --sync --name '^Quillet$' | head -1)
             sleep 2

@@ -22,7 +22,7 @@ public sealed class ScreenOnDisplayTests
         var xwd = Path.Combine(tmp, "screen.xwd");
         // The phone is still from its first frame on; the display is read 3 s later.
         var run = GameProcess.RunUnderDisplay("sh", ["-c",
-            $"dotnet '{GameProcess.GameDll}' --script '{script}' --data-dir '{Path.Combine(tmp, "data")}' --size {width}x{height} & game=$!; " +
+            $"{GameProcess.GameShellCommand} --script '{script}' --data-dir '{Path.Combine(tmp, "data")}' --size {width}x{height} & game=$!; " +
             $"sleep 3; xwd -root -silent -out '{xwd}'; wait $game"]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
@@ -45,7 +45,7 @@ public sealed class ScreenOnDisplayTests
         var xwd = Path.Combine(tmp, "screen.xwd");
         // The display is read a second after the screenshot, the phone standing still on the list meanwhile.
         var run = GameProcess.RunUnderDisplay("sh", ["-c",
-            $"dotnet '{GameProcess.GameDll}' --script '{script}' --data-dir '{Path.Combine(tmp, "data")}' --size 540x960 & game=$!; " +
+            $"{GameProcess.GameShellCommand} --script '{script}' --data-dir '{Path.Combine(tmp, "data")}' --size 540x960 & game=$!; " +
             $"n=0; while [ ! -s '{shot}' ] && [ $n -lt 600 ]; do sleep 0.1; n=$((n+1)); done; sleep 1; xwd -root -silent -out '{xwd}'; wait $game"]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");

@@ -49,8 +49,8 @@ public sealed class SecondLaunchTests
         var tmp = GameProcess.TempDir();
         var data = Path.Combine(tmp, "d");
         var script = GameProcess.WriteScript(tmp, "long.txt", "wait 86400\n");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { GameProcess.GameDll, "--headless", "--script", script, "--data-dir", data }) psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo(GameProcess.GameCommand[0]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in (string[])[.. GameProcess.GameCommand[1..], "--headless", "--script", script, "--data-dir", data]) psi.ArgumentList.Add(a);
         using var game = Process.Start(psi)!;
         try
         {

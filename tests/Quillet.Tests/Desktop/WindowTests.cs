@@ -215,7 +215,7 @@ public sealed class WindowTests
         // The game starts at 540x960; a second and a half later the window is resized from outside, as a
         // player dragging its corner would.
         var shell = GameProcess.WriteScript(tmp, "resize.sh", $"""
-            dotnet "{GameProcess.GameDll}" --script "{script}" --data-dir "{Path.Combine(tmp, "data")}" &
+            {GameProcess.GameShellCommand} --script "{script}" --data-dir "{Path.Combine(tmp, "data")}" &
             game=$!
             sleep 1.5
             xdotool search --sync --name '^Quillet$' windowsize --sync 800 600
@@ -248,7 +248,7 @@ public sealed class WindowTests
         string shot = Path.Combine(tmp, "full.png");
         var script = GameProcess.WriteScript(tmp, "full.txt", $"wait 4\nscreenshot {shot}\n");
         var shell = GameProcess.WriteScript(tmp, "full.sh", $"""
-            dotnet "{GameProcess.GameDll}" --script "{script}" --data-dir "{Path.Combine(tmp, "data")}" &
+            {GameProcess.GameShellCommand} --script "{script}" --data-dir "{Path.Combine(tmp, "data")}" &
             game=$!
             sleep 1.5
             window=$(xdotool search --sync --name '^Quillet$' | head -1)
@@ -278,7 +278,7 @@ public sealed class WindowTests
         int clickX = (int)Math.Round((F(1) + F(3) / 2) * 0.5), clickY = (int)Math.Round(960 - (F(2) + F(4) / 2) * 0.5);
         // Played by hand, without a script: the game runs until it is stopped.
         var shell = GameProcess.WriteScript(tmp, "keys.sh", $"""
-            dotnet "{GameProcess.GameDll}" --dev --data-dir "{Path.Combine(tmp, "data")}" &
+            {GameProcess.GameShellCommand} --dev --data-dir "{Path.Combine(tmp, "data")}" &
             game=$!
             window=$(xdotool search --sync --name '^Quillet$' | head -1)
             sleep 1.5
@@ -311,7 +311,7 @@ public sealed class WindowTests
         var home = Directory.CreateDirectory(Path.Combine(tmp, "home")).FullName;
         var data = Path.Combine(tmp, "data");
         var shell = GameProcess.WriteScript(tmp, "close.sh", $"""
-            dotnet "{GameProcess.GameDll}" --data-dir "{data}" --clock 2016-01-31T22:00:00 &
+            {GameProcess.GameShellCommand} --data-dir "{data}" --clock 2016-01-31T22:00:00 &
             game=$!
             window=$(xdotool search --sync --name '^Quillet$' | head -1)
             sleep 2
