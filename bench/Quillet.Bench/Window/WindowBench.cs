@@ -11,8 +11,10 @@ namespace Quillet.Bench.Window;
 /// one TrueType text a frame: both are built, then run in turn, pair after pair, under a virtual display, and
 /// each pair gives a ratio (game / bare). Medians and their spread are printed. Needs xvfb-run and GNU time.
 ///
-///   dotnet run -c Release --project bench/Quillet.Bench -- window [startup|splash|idle|scroll|credits|visit|all] [-n PAIRS] [--published]
-/// With --published both are published as players get the game (compiled ahead of time) and run from there.
+///   dotnet run -c Release --project bench/Quillet.Bench -- window [startup|splash|idle|scroll|credits|visit|all] [-n PAIRS] [--published | --native]
+/// With --published both are published as players get the game (compiled ahead of time, ReadyToRun, on the installed
+/// runtime) and run from there; with --native both are published compiled to native code instead. The two windows
+/// are always built the same way, so the ratio compares like with like.
 /// </summary>
 public static partial class WindowBench
 {
@@ -34,10 +36,12 @@ public static partial class WindowBench
         string which = "all";
         int pairs = 7;
         bool published = false;
+        bool native = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "-n" && i + 1 < args.Length) pairs = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--published") published = true;
+            else if (args[i] == "--native") native = published = true;
             else which = args[i];
         }
         var content = GamePaths.FindContentRoot(AppContext.BaseDirectory);
@@ -49,10 +53,11 @@ public static partial class WindowBench
         var scenarios = Scenarios().Where(s => which == "all" || s.Name == which).ToList();
         if (scenarios.Count == 0) { Console.Error.WriteLine($"No scenario named {which}: startup, splash, idle, scroll, credits, visit or all."); return 2; }
         var work = Directory.CreateTempSubdirectory("quillet-window-bench").FullName;
-        var game = published ? Publish(root, "src/Quillet.Desktop", "Quillet.Desktop", Path.Combine(work, "game")) : Build(root, "src/Quillet.Desktop", "Quillet.Desktop.dll");
-        var bare = published ? Publish(root, "bench/Quillet.BareWindow", "Quillet.BareWindow", Path.Combine(work, "bare")) : Build(root, "bench/Quillet.BareWindow", "Quillet.BareWindow.dll");
+        var game = published ? Publish(root, "src/Quillet.Desktop", "Quillet.Desktop", Path.Combine(work, "game"), native) : Build(root, "src/Quillet.Desktop", "Quillet.Desktop.dll");
+        var bare = published ? Publish(root, "bench/Quillet.BareWindow", "Quillet.BareWindow", Path.Combine(work, "bare"), native) : Build(root, "bench/Quillet.BareWindow", "Quillet.BareWindow.dll");
         if (game == null || bare == null) return 1;
-        Console.WriteLine($"{pairs} pairs each, game / bare window ({(published ? "published, ReadyToRun" : "built with dotnet build, run with dotnet")}), median [min - max]");
+        string how = !published ? "built with dotnet build, run with dotnet" : native ? "published, native code" : "published, ReadyToRun, on the installed runtime";
+        Console.WriteLine($"{pairs} pairs each, game / bare window ({how}), median [min - max]");
         foreach (var s in scenarios)
         {
             var script = Path.Combine(work, s.Name + ".txt");
@@ -147,11 +152,17 @@ public static partial class WindowBench
         yield return new("visit", "every screen opened once", visit.ToString(), 600, ["memory"], Phases: [.. screens]);
     }
 
-    /// <summary>Publishes a window as players would get it; the path of its program.</summary>
-    private static string? Publish(string root, string project, string program, string output)
+    /// <summary>
+    /// Publishes a window for this machine's system as players get the game (a runtime-dependent program compiled
+    /// ahead of time) or, when <paramref name="native"/>, compiled to native code; the path of its program.
+    /// </summary>
+    private static string? Publish(string root, string project, string program, string output, bool native)
     {
-        if (!Dotnet(["publish", "-c", "Release", "--nologo", "-v", "q", "-p:PublishReadyToRun=true", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier,
-                "--self-contained", "false", "-o", output, Path.Combine(root, project)], project)) return null;
+        string[] form = native
+            ? ["-p:PublishAot=true", "-p:PublishReadyToRun=false"]
+            : ["-p:PublishAot=false", "-p:PublishReadyToRun=true", "--self-contained", "false"];
+        if (!Dotnet(["publish", "-c", "Release", "--nologo", "-v", "q", .. form, "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier,
+                "-o", output, Path.Combine(root, project)], project)) return null;
         var path = Path.Combine(output, program);
         return File.Exists(path) ? path : null;
     }
