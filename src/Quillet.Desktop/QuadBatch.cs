@@ -110,9 +110,8 @@ internal sealed class QuadBatch : IDisposable
     public static void WarmUp(GraphicsDevice device)
     {
         using var texture = new Texture2D(device, 1, 1);
-        texture.SetData([Color.Transparent]);
-        // The glyph atlas puts new rows on its page through this call: its code is made now, not on the
-        // frame of the first screen with new text.
+        // The glyph atlas puts new rows on its page through this call (and the corners take it too): its code,
+        // compiled at run time, is made now, and it is the only upload of packed texels (one code for them all).
         texture.SetData(0, new Rectangle(0, 0, 1, 1), new uint[1], 0, 1);
         using var batch = new QuadBatch(device);
         var pp = device.PresentationParameters;

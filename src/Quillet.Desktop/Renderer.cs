@@ -192,7 +192,9 @@ internal sealed class Renderer : IDisposable
     {
         radius = Math.Clamp(radius, 1, 256);
         if (corners.TryGetValue(radius, out var t)) return t;
-        var data = new Color[radius * radius];
+        // Packed texels (Color's bytes, R first) through the upload the glyph pages use: an upload of Color[]
+        // would be more code compiled at run time before the first frame.
+        var data = new uint[radius * radius];
         const int ss = 4;
         for (int y = 0; y < radius; y++)
             for (int x = 0; x < radius; x++)
@@ -205,10 +207,10 @@ internal sealed class Renderer : IDisposable
                         if (dx * dx + dy * dy <= radius * radius) inside++;
                     }
                 float c = inside / (float)(ss * ss);
-                data[y * radius + x] = new Color(c, c, c, c);
+                data[y * radius + x] = new Color(c, c, c, c).PackedValue;
             }
         t = new Texture2D(device, radius, radius);
-        t.SetData(data);
+        t.SetData(0, new XnaRectangle(0, 0, radius, radius), data, 0, data.Length);
         corners[radius] = t;
         return t;
     }
