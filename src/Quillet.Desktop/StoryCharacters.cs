@@ -1,12 +1,13 @@
+using System.Buffers;
 using System.Text;
 using Quillet.Platform;
 
 namespace Quillet.Desktop;
 
 /// <summary>
-/// Every character the story's texts can show: those of the content's tables and phone file, read as they are
-/// (names and keys among them, which costs a few glyphs more and misses none). The emoji font keeps the
-/// outlines of these only (<see cref="FontFace.Keeping"/>).
+/// Every character the story's texts can show: the letters, digits and signs of ASCII, and every other character
+/// of the content's tables and phone file, read as they are (names and keys among them, which costs a few glyphs
+/// more and misses none). The emoji font keeps the outlines of these only (<see cref="FontFace.Keeping"/>).
 /// </summary>
 internal static class StoryCharacters
 {
@@ -14,6 +15,7 @@ internal static class StoryCharacters
     public static HashSet<int>? Read(string contentRoot)
     {
         var characters = new HashSet<int>();
+        for (int c = 0x20; c < 0x7F; c++) characters.Add(c);
         try
         {
             var files = Directory.EnumerateFiles(Path.Combine(contentRoot, "tables"), "*.csv", SearchOption.AllDirectories)
@@ -21,7 +23,15 @@ internal static class StoryCharacters
             foreach (var file in files)
             {
                 if (!File.Exists(file)) continue;
-                foreach (var rune in File.ReadAllText(file, Encoding.UTF8).EnumerateRunes()) characters.Add(rune.Value);
+                // Most of the texts is ASCII: only what is not is decoded.
+                ReadOnlySpan<byte> rest = File.ReadAllBytes(file);
+                int at;
+                while ((at = rest.IndexOfAnyExceptInRange((byte)0, (byte)0x7F)) >= 0)
+                {
+                    rest = rest[at..];
+                    if (Rune.DecodeFromUtf8(rest, out var rune, out int used) == OperationStatus.Done) characters.Add(rune.Value);
+                    rest = rest[Math.Max(1, used)..];
+                }
             }
             return characters;
         }
