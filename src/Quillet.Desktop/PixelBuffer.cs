@@ -43,29 +43,9 @@ internal sealed unsafe class PixelBuffer : IDisposable
         return b;
     }
 
-    /// <summary>
-    /// A PNG or other picture file decoded to RGBA; the decoder's own buffers never reach the managed heap. The
-    /// game's PNGs are read row by row into the result, without the whole-file decoder's copy of the inflated file.
-    /// </summary>
+    /// <summary>A PNG or other picture file decoded to RGBA; the decoder's own buffers never reach the managed heap.</summary>
     public static PixelBuffer Decode(Stream stream)
     {
-        using (var rows = PngRows.TryOpen(stream))
-        {
-            if (rows != null)
-            {
-                var b = new PixelBuffer(rows.Width, rows.Height);
-                try
-                {
-                    for (int y = 0; y < rows.Height; y++) rows.ReadRow(b.Pixels.Slice(y * rows.Width * 4, rows.Width * 4));
-                }
-                catch
-                {
-                    b.Dispose();
-                    throw;
-                }
-                return b;
-            }
-        }
         int w, h, comp;
         var context = new StbImage.stbi__context(stream);
         byte* result = StbImage.stbi__load_and_postprocess_8bit(context, &w, &h, &comp, (int)ColorComponents.RedGreenBlueAlpha);

@@ -107,6 +107,8 @@ public static class Program
             // A logout or a kill closes the game as its close button does (saved first), not in the middle of a frame.
             using var closeSignals = CloseSignals.Install(window.RequestClose);
             window.FrameTimesPath = options.FrameTimesPath;
+            // Once the first frame is on screen, the emoji font is cut to the story's characters on a worker.
+            window.FirstFrameShown = () => Task.Run(() => KeepStoryCharacters(launch.Fonts().Fallback, launch.Paths.ContentRoot));
             // The data folder and the fonts are waited for once the graphics device is made (~90 ms, while the
             // workers take the folder and read the fonts), before the window is shown: a folder another copy
             // holds or a missing font is said without a window flashing up.
@@ -186,7 +188,7 @@ public static class Program
             return new(null, null, null, null, null, problem, code);
         // The fonts (three files to read and check) are found while the data folder is taken and the log
         // opened, and while the phone reads its tables; what cannot be found is said before the window shows.
-        var fonts = Task.Run(() => FindFonts(options, paths.ContentRoot));
+        var fonts = Task.Run(() => FindFonts(options));
         // The window's start (SDL, its window: ~50 ms) does not wait for the data folder: a worker takes it and
         // opens the log meanwhile, then builds the phone. What goes wrong there is said before the window shows.
         var folder = Task.Run(() => TakeDataFolder(paths, script));
@@ -249,8 +251,7 @@ public static class Program
                 var (fonts, fallbackSearched, why) = search.GetAwaiter().GetResult();
                 if (fonts == null) { fontProblem = why ?? "No font was found."; throw new FontsMissingException(fontProblem); }
                 foundFonts = fonts;
-                var kept = fonts.Fallback is { IsCut: true } cut ? $" (the outlines of the story's characters: {cut.HeldBytes / 1024} KB)" : "";
-                Log.Info($"Fonts: {fonts.Regular.Path}, fallback font {fonts.Fallback?.Path ?? "none"}{kept}");
+                Log.Info($"Fonts: {fonts.Regular.Path}, fallback font {fonts.Fallback?.Path ?? "none"}");
                 // The game plays without one; the emoji of the messages are then left out of the texts.
                 if (fonts.Fallback == null)
                     Log.Info($"No font for emoji and symbols was found (looked at: {fallbackSearched}): the characters the main font lacks are left out of the texts. Install one (on Debian: apt-get install fonts-symbola) or give one with --font-fallback PATH.");
@@ -439,12 +440,23 @@ public static class Program
     }
 
     /// <summary>
-    /// The main font (the given one or the system's), its bold and the emoji fallback; null fonts with one
-    /// readable sentence when they cannot be had. Where the fallback was looked for, for the log. Given the
-    /// content, the fallback keeps the outlines of the story's characters only (a symbol font is megabytes of
-    /// outlines the game never shows); another character has it read whole when first needed.
+    /// The emoji font keeps the outlines of the story's characters only (a symbol font is megabytes of outlines
+    /// the game never shows; the emoji font: 3.2 MB, of which the story's take 240 KB); another character has it
+    /// read whole when first needed. Done once the first frame is shown: the start is not made to wait for it.
     /// </summary>
-    internal static (FontSet? Fonts, string FallbackSearched, string? Problem) FindFonts(CommandLine o, string? contentRoot = null)
+    internal static void KeepStoryCharacters(FontFace? fallback, string contentRoot)
+    {
+        if (fallback == null) return;
+        int whole = fallback.HeldBytes;
+        if (StoryCharacters.Read(contentRoot) is { } characters && fallback.KeepOnly(characters))
+            Log.Info($"The fallback font keeps the outlines of the story's characters: {fallback.HeldBytes / 1024} KB of {whole / 1024} KB");
+    }
+
+    /// <summary>
+    /// The main font (the given one or the system's), its bold and the emoji fallback; null fonts with one
+    /// readable sentence when they cannot be had. Where the fallback was looked for, for the log.
+    /// </summary>
+    internal static (FontSet? Fonts, string FallbackSearched, string? Problem) FindFonts(CommandLine o)
     {
         string fallbackSearched = "";
         FontFace? fallback = null;
@@ -462,7 +474,6 @@ public static class Program
         {
             fallback = FontSet.LocateFallback(null, out fallbackSearched);
         }
-        if (fallback != null && contentRoot != null && StoryCharacters.Read(contentRoot) is { } characters) fallback = fallback.Keeping(characters);
         var found = FontSet.Locate(o.FontPath, out var searched, fallback);
         if (found == null)
             return (null, fallbackSearched, o.FontPath != null

@@ -61,6 +61,8 @@ public sealed class QuilletWindow : Game, IScriptTarget
     /// first frame): what the start still waits for. What it throws ends <see cref="Game.Run()"/>.
     /// </summary>
     public Action? BeforeShown { get; set; }
+    /// <summary>Called on the frame thread once the first frame is on screen (work the start should not wait for).</summary>
+    public Action? FirstFrameShown { get; set; }
     /// <summary>The window's icon being read on a worker (see <see cref="WindowIcon.Read"/>); null to read it when the window starts.</summary>
     public Task<StbImageSharp.ImageResult?>? IconReading { get; set; }
     public string? FrameTimesPath { get => frameTimesPath; set { frameTimesPath = value; FrameTimes = value == null ? null : new FrameTimeLog(); } }
@@ -548,6 +550,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
         {
             Log.Info($"First frame on screen {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
             if (firstGameAudio != null && audio is SilentAudioOutput) audioOpening = Task.Run(MonoGameAudio.Create);
+            FirstFrameShown?.Invoke();
         }
         SleepUntilNextFrame();
     }

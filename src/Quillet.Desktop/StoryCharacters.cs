@@ -7,7 +7,7 @@ namespace Quillet.Desktop;
 /// <summary>
 /// Every character the story's texts can show: the letters, digits and signs of ASCII, and every other character
 /// of the content's tables and phone file, read as they are (names and keys among them, which costs a few glyphs
-/// more and misses none). The emoji font keeps the outlines of these only (<see cref="FontFace.Keeping"/>).
+/// more and misses none). The emoji font keeps the outlines of these only (<see cref="FontFace.KeepOnly"/>).
 /// </summary>
 internal static class StoryCharacters
 {

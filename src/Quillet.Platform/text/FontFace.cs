@@ -12,7 +12,7 @@ namespace Quillet.Platform;
 /// A face may have a <see cref="Fallback"/> for the characters it lacks (emoji, symbols): every measure
 /// below takes those characters from it, converted to this face's units, so layout and drawing agree
 /// without knowing there are two fonts. A character neither face has measures and draws as nothing.
-/// A face may hold the outlines of some characters only (<see cref="Keeping"/>): the first character
+/// A face may hold the outlines of some characters only (<see cref="KeepOnly"/>): the first character
 /// outside them that must be drawn has the whole font read then.
 /// </summary>
 public sealed unsafe class FontFace : IDisposable
@@ -86,25 +86,26 @@ public sealed unsafe class FontFace : IDisposable
     public static FontFace Load(string path) => new(path, FontBytes.Read(path), null);
 
     /// <summary>
-    /// This face holding the outlines of <paramref name="characters"/> only (this one is disposed), for a
-    /// fallback face whose characters the game mostly never shows. Measures are the same; a character outside
-    /// them has the whole font read from its file when it is first drawn or measured (said in the log). This
-    /// face itself when it cannot be cut (not a single TrueType font with a glyph table).
+    /// Keeps the outlines of <paramref name="characters"/> only, in place, for a fallback face whose characters the
+    /// game mostly never shows: every measure stays the same (the glyphs keep their numbers), and a character
+    /// outside them has the whole font read from its file when it is first drawn or measured (said in the log).
+    /// False, the face left whole, when it cannot be cut (not a single TrueType font with a glyph table) or is already.
     /// </summary>
-    public FontFace Keeping(IEnumerable<int> characters)
+    public bool KeepOnly(IEnumerable<int> characters)
     {
-        if (Fallback != null || kept != null) return this;
-        var glyphs = characters.Select(GlyphIndex).Where(g => g != 0).ToList();
-        byte[]? subset;
-        byte[]? header;
         lock (readLock)
         {
-            subset = FontSubset.Make(bytes.Span, glyphs, out var outlines);
-            header = HeadTable(bytes.Span);
-            if (subset == null || header == null) return this;
-            var cut = new FontFace(Path, FontBytes.Copy(subset), null) { kept = outlines, readAs = (bytes.Length, header) };
+            if (kept != null) return false;
+            var glyphs = characters.Select(GlyphIndex).Where(g => g != 0).ToList();
+            var subset = FontSubset.Make(bytes.Span, glyphs, out var outlines);
+            var header = HeadTable(bytes.Span);
+            if (subset == null || header == null) return false;
+            var cut = FontBytes.Copy(subset);
+            var reader = Open(Path, cut);
+            readAs = (bytes.Length, header);
             bytes.Dispose();
-            return cut;
+            (info, bytes, kept) = (reader, cut, outlines);
+            return true;
         }
     }
 
@@ -126,7 +127,7 @@ public sealed unsafe class FontFace : IDisposable
     /// <summary>The bytes of font this face holds.</summary>
     public int HeldBytes { get { lock (readLock) return bytes.Length; } }
 
-    /// <summary>Whether this face holds only some outlines (see <see cref="Keeping"/>).</summary>
+    /// <summary>Whether this face holds only some outlines (see <see cref="KeepOnly"/>).</summary>
     public bool IsCut { get { lock (readLock) return kept != null; } }
 
     /// <summary>

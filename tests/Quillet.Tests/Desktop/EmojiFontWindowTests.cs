@@ -30,7 +30,7 @@ public sealed class EmojiFontWindowTests
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var log = File.ReadAllText(Path.Combine(data, "quillet.log"));
-        Assert.Contains("(the outlines of the story's characters:", log);
+        Assert.Contains("The fallback font keeps the outlines of the story's characters:", log);
         Assert.DoesNotContain("is read whole", log);
         Assert.DoesNotContain("No font has the character", log);
     }

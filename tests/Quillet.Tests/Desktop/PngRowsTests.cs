@@ -13,6 +13,16 @@ public sealed class PngRowsTests
 {
     private static byte[] Stb(byte[] png) => StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha).Data;
 
+    /// <summary>A PNG's pixels read row by row (null when it is not of the kind read so).</summary>
+    private static byte[]? Rows(byte[] png)
+    {
+        using var rows = PngRows.TryOpen(new MemoryStream(png));
+        if (rows == null) return null;
+        var pixels = new byte[rows.Width * rows.Height * 4];
+        for (int y = 0; y < rows.Height; y++) rows.ReadRow(pixels.AsSpan(y * rows.Width * 4, rows.Width * 4));
+        return pixels;
+    }
+
     private static string ContentPicture(string relative) => Path.Combine(TestGame.ContentRoot, "pictures", relative);
 
     /// <summary>Pictures of the game: the largest, a half-transparent icon, a photo, a cover, the weather.</summary>
@@ -39,10 +49,8 @@ public sealed class PngRowsTests
     {
         var bytes = File.ReadAllBytes(ContentPicture(picture));
         var expected = Stb(bytes);
-        using (var rows = PngRows.TryOpen(new MemoryStream(bytes)))
-            Assert.NotNull(rows);   // the game's own pictures are all of the kind read row by row
-        using (var decoded = PixelBuffer.Decode(new MemoryStream(bytes)))
-            Assert.True(expected.AsSpan().SequenceEqual(decoded.Pixels), picture);
+        // The game's own pictures are all of the kind read row by row.
+        Assert.True(expected.AsSpan().SequenceEqual(Rows(bytes)), picture);
         var info = StbImageSharp.ImageInfo.FromStream(new MemoryStream(bytes))!.Value;
         foreach (var (skip, mipmaps, shrink) in new[] { (0, true, 0), (1, true, 0), (1, false, 0), (3, true, 0), (0, true, 5), (1, true, 3), (0, false, 7) })
             SameLevels(expected, info.Width, info.Height, bytes, skip, mipmaps, shrink, picture);
@@ -56,10 +64,9 @@ public sealed class PngRowsTests
         foreach (var file in all)
         {
             var bytes = File.ReadAllBytes(file);
-            using (var rows = PngRows.TryOpen(new MemoryStream(bytes)))
-                Assert.True(rows != null, $"{file} is not read row by row");
-            using var decoded = PixelBuffer.Decode(new MemoryStream(bytes));
-            Assert.True(Stb(bytes).AsSpan().SequenceEqual(decoded.Pixels), file);
+            var rows = Rows(bytes);
+            Assert.True(rows != null, $"{file} is not read row by row");
+            Assert.True(Stb(bytes).AsSpan().SequenceEqual(rows), file);
         }
     }
 
@@ -75,8 +82,7 @@ public sealed class PngRowsTests
     {
         var png = MakePng(w, h, alpha, out _);
         var expected = Stb(png);
-        using (var decoded = PixelBuffer.Decode(new MemoryStream(png)))
-            Assert.Equal(expected, decoded.ToArray());
+        Assert.Equal(expected, Rows(png));
         foreach (var skip in new[] { 0, 1, 2, 15 })
             foreach (var mipmaps in new[] { true, false })
                 foreach (var shrink in new[] { 0, 3 })
@@ -122,7 +128,7 @@ public sealed class PngRowsTests
         Assert.ThrowsAny<InvalidOperationException>(() => Textures.Read(new MemoryStream(cut), 1, true).Dispose());
         var damaged = (byte[])png.Clone();
         for (int i = dataStart + 2; i < dataStart + 30; i++) damaged[i] ^= 0x5A;
-        Assert.ThrowsAny<InvalidOperationException>(() => PixelBuffer.Decode(new MemoryStream(damaged)).Dispose());
+        Assert.ThrowsAny<InvalidOperationException>(() => Textures.Read(new MemoryStream(damaged), 0, false).Dispose());
     }
 
     /// <summary>

@@ -22,8 +22,15 @@ public sealed class CutFontTests
     {
         using var whole = Whole()!;
         var path = whole.Path;
-        using var cut = FontFace.Load(path).Keeping(Characters(Kept));
+        using var cut = FontFace.Load(path);
+        int wholeSize = cut.HeldBytes;
+        // Measured before it is cut, as the first frame's texts are: the same after.
+        var before = Characters(Kept).Select(cp => (cut.Advance(cp), cut.Box(cp))).ToList();
+        Assert.True(cut.KeepOnly(Characters(Kept)));
+        Assert.False(cut.KeepOnly(Characters(Kept)));   // once
         Assert.True(cut.IsCut);
+        Assert.Equal(before, Characters(Kept).Select(cp => (cut.Advance(cp), cut.Box(cp))).ToList());
+        Assert.Equal(new FileInfo(path).Length, wholeSize);
         Assert.True(cut.HeldBytes < new FileInfo(path).Length / 5, $"{cut.HeldBytes} bytes held of {new FileInfo(path).Length}");
         Assert.Equal(whole.GlyphCount, cut.GlyphCount);
 
@@ -45,8 +52,9 @@ public sealed class CutFontTests
     public void A_character_outside_the_kept_ones_has_the_whole_font_read_and_is_drawn()
     {
         using var whole = Whole()!;
-        using var main = FontFace.Load(FontSet.Default.Regular.Path, FontFace.Load(whole.Path).Keeping(Characters(Kept)));
-        var symbols = main.Fallback!;
+        var symbols = FontFace.Load(whole.Path);
+        using var main = FontFace.Load(FontSet.Default.Regular.Path, symbols);
+        Assert.True(symbols.KeepOnly(Characters(Kept)));
         // A cookie: no text of the story has it, nor the main font.
         const int cookie = 0x1F36A;
         Assert.False(main.HasGlyph(cookie));
@@ -78,7 +86,8 @@ public sealed class CutFontTests
         {
             var copy = Path.Combine(dir, "symbols.ttf");
             File.Copy(FallbackFontTests.Symbols!.Path, copy);
-            using var cut = FontFace.Load(copy).Keeping(Characters(Kept));
+            using var cut = FontFace.Load(copy);
+            Assert.True(cut.KeepOnly(Characters(Kept)));
             // Another font under the same name: its glyph numbers are not the ones laid out.
             File.Copy(FontSet.Default.Regular.Path, copy, overwrite: true);
             byte[] bitmap = new byte[64];
