@@ -20,8 +20,13 @@ internal sealed class StillPhoneCollector
     /// <summary>Frames showing nothing new in a row before the phone counts as still (a fifth of a second).</summary>
     public const int StillFrames = 12;
 
-    /// <summary>Allocated since the last collection, below which collecting would only cost time.</summary>
-    public const long MinAllocated = 4L << 20;
+    /// <summary>
+    /// Allocated since the last collection, below which collecting would only cost time. Opening a screen leaves a
+    /// megabyte or more behind; collected while the phone is still, the next screen opens on a heap without it,
+    /// where the runtime would otherwise keep up to its 4 MB budget of garbage resident (every screen visited:
+    /// peak 190 -> 187 MB). Such a collection took 2-9 ms over a visit, on frames that show nothing new.
+    /// </summary>
+    public const long MinAllocated = 1L << 20;
 
     /// <summary>Generation 1 left this large by the last collection: moving it on is the long pause to be had now.</summary>
     public const long MinYoungSurvivors = 2L << 20;

@@ -60,6 +60,7 @@ public sealed class StillPhoneCollectorTests
     // allocated since the last collection, a drawn frame inside the stretch, the runtime collected meanwhile → collects
     [InlineData(StillPhoneCollector.MinAllocated, false, false, true)]
     [InlineData(StillPhoneCollector.MinAllocated - 1, false, false, false)]   // too little to be worth a pause (generation 1 small)
+    [InlineData(3L << 19, false, false, true)]                                 // what opening one screen leaves behind (1.5 MB): gone before the next opens
     [InlineData(64L << 20, true, false, false)]                                // something moved: not still
     [InlineData(64L << 20, false, true, false)]                                // the runtime just did it
     public void It_collects_only_on_a_still_phone_with_enough_new_garbage(long allocated, bool drawnInside, bool runtimeCollected, bool collects)
