@@ -83,6 +83,29 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_tag_missing_from_the_file_loads_as_the_empty_value_of_its_kind_a_new_one_each_time()
+    {
+        var store = NewStore();
+        store.Set(SaveTags.Wifi, true);
+        const string missing = "save?tag=NotWrittenYet";
+        using var log = Log.Capture();
+        Assert.False(store.Load<bool>(missing));
+        Assert.Equal(0, store.Load<int>(missing));
+        Assert.Equal(0f, store.Load<float>(missing));
+        Assert.Equal("", store.Load<string>(missing));
+        Assert.Equal(default, store.Load<DateTime>(missing));
+        var strings = store.Load<List<string>>(missing);
+        Assert.Empty(strings);
+        strings.Add("changed by its user");
+        Assert.Empty(store.Load<List<string>>(missing));
+        Assert.Empty(store.Load<List<EmailConversation>>(missing));
+        var pictures = store.Load<Dictionary<string, GalleryEntry>>(missing);
+        Assert.Empty(pictures);
+        Assert.NotSame(pictures, store.Load<Dictionary<string, GalleryEntry>>(missing));
+        Assert.Equal(10, log.Messages(LogLevel.Error).Count());
+    }
+
+    [Fact]
     public void LoadedListsAreFreshObjects()
     {
         var store = new MemorySaveStore();
