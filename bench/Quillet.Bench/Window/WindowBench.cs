@@ -11,10 +11,10 @@ namespace Quillet.Bench.Window;
 /// one TrueType text a frame: both are built, then run in turn, pair after pair, under a virtual display, and
 /// each pair gives a ratio (game / bare). Medians and their spread are printed. Needs xvfb-run and GNU time.
 ///
-///   dotnet run -c Release --project bench/Quillet.Bench -- window [startup|splash|idle|scroll|credits|visit|all] [-n PAIRS] [--published | --native]
-/// With --published both are published as players get the game (compiled ahead of time, ReadyToRun, on the installed
-/// runtime) and run from there; with --native both are published compiled to native code instead. The two windows
-/// are always built the same way, so the ratio compares like with like.
+///   dotnet run -c Release --project bench/Quillet.Bench -- window [startup|splash|idle|scroll|credits|visit|all] [-n PAIRS] [--published | --ready-to-run]
+/// With --published both are published as players get the game (compiled to native code) and run from there; with
+/// --ready-to-run both are published as runtime-dependent programs compiled ahead of time (ReadyToRun) instead.
+/// The two windows are always built the same way, so the ratio compares like with like.
 /// </summary>
 public static partial class WindowBench
 {
@@ -36,12 +36,12 @@ public static partial class WindowBench
         string which = "all";
         int pairs = 7;
         bool published = false;
-        bool native = false;
+        bool readyToRun = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "-n" && i + 1 < args.Length) pairs = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--published") published = true;
-            else if (args[i] == "--native") native = published = true;
+            else if (args[i] == "--ready-to-run") readyToRun = published = true;
             else which = args[i];
         }
         var content = GamePaths.FindContentRoot(AppContext.BaseDirectory);
@@ -53,10 +53,10 @@ public static partial class WindowBench
         var scenarios = Scenarios().Where(s => which == "all" || s.Name == which).ToList();
         if (scenarios.Count == 0) { Console.Error.WriteLine($"No scenario named {which}: startup, splash, idle, scroll, credits, visit or all."); return 2; }
         var work = Directory.CreateTempSubdirectory("quillet-window-bench").FullName;
-        var game = published ? Publish(root, "src/Quillet.Desktop", "Quillet.Desktop", Path.Combine(work, "game"), native) : Build(root, "src/Quillet.Desktop", "Quillet.Desktop.dll");
-        var bare = published ? Publish(root, "bench/Quillet.BareWindow", "Quillet.BareWindow", Path.Combine(work, "bare"), native) : Build(root, "bench/Quillet.BareWindow", "Quillet.BareWindow.dll");
+        var game = published ? Publish(root, "src/Quillet.Desktop", "Quillet.Desktop", Path.Combine(work, "game"), readyToRun) : Build(root, "src/Quillet.Desktop", "Quillet.Desktop.dll");
+        var bare = published ? Publish(root, "bench/Quillet.BareWindow", "Quillet.BareWindow", Path.Combine(work, "bare"), readyToRun) : Build(root, "bench/Quillet.BareWindow", "Quillet.BareWindow.dll");
         if (game == null || bare == null) return 1;
-        string how = !published ? "built with dotnet build, run with dotnet" : native ? "published, native code" : "published, ReadyToRun, on the installed runtime";
+        string how = !published ? "built with dotnet build, run with dotnet" : readyToRun ? "published, ReadyToRun, on the installed runtime" : "published, native code";
         Console.WriteLine($"{pairs} pairs each, game / bare window ({how}), median [min - max]");
         foreach (var s in scenarios)
         {
@@ -153,14 +153,14 @@ public static partial class WindowBench
     }
 
     /// <summary>
-    /// Publishes a window for this machine's system as players get the game (a runtime-dependent program compiled
-    /// ahead of time) or, when <paramref name="native"/>, compiled to native code; the path of its program.
+    /// Publishes a window for this machine's system as players get the game (compiled to native code) or, when
+    /// <paramref name="readyToRun"/>, as a runtime-dependent program compiled ahead of time; the path of its program.
     /// </summary>
-    private static string? Publish(string root, string project, string program, string output, bool native)
+    private static string? Publish(string root, string project, string program, string output, bool readyToRun)
     {
-        string[] form = native
-            ? ["-p:PublishAot=true", "-p:PublishReadyToRun=false"]
-            : ["-p:PublishAot=false", "-p:PublishReadyToRun=true", "--self-contained", "false"];
+        string[] form = readyToRun
+            ? ["-p:PublishAot=false", "-p:PublishReadyToRun=true", "--self-contained", "false"]
+            : ["-p:PublishAot=true", "-p:PublishReadyToRun=false"];
         if (!Dotnet(["publish", "-c", "Release", "--nologo", "-v", "q", .. form, "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier,
                 "-o", output, Path.Combine(root, project)], project)) return null;
         var path = Path.Combine(output, program);
