@@ -93,15 +93,18 @@ public sealed unsafe class FontFace : IDisposable
     /// </summary>
     public bool KeepOnly(IEnumerable<int> characters)
     {
+        // The copy is made outside the lock (the bytes of a face not cut change only here), so glyphs asked
+        // meanwhile on other threads wait for the exchange alone.
+        if (IsCut) return false;
+        var glyphs = characters.Select(GlyphIndex).Where(g => g != 0).ToList();
+        var subset = FontSubset.Make(bytes.Span, glyphs, out var outlines);
+        var header = HeadTable(bytes.Span);
+        if (subset == null || header == null) return false;
+        var cut = FontBytes.Copy(subset);
+        var reader = Open(Path, cut);
         lock (readLock)
         {
-            if (kept != null) return false;
-            var glyphs = characters.Select(GlyphIndex).Where(g => g != 0).ToList();
-            var subset = FontSubset.Make(bytes.Span, glyphs, out var outlines);
-            var header = HeadTable(bytes.Span);
-            if (subset == null || header == null) return false;
-            var cut = FontBytes.Copy(subset);
-            var reader = Open(Path, cut);
+            if (kept != null) { cut.Dispose(); return false; }
             readAs = (bytes.Length, header);
             bytes.Dispose();
             (info, bytes, kept) = (reader, cut, outlines);
