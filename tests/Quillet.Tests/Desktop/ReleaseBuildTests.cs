@@ -22,8 +22,19 @@ public sealed class ReleaseBuildTests
         }
     }
 
-    private static readonly string[] Screens =
-        ["messages", "conversation", "contacts", "mail", "dating", "gallery", "playlist", "weather", "settings"];
+    /// <summary>Each screen shot: its name and the taps (from home) that open it, then what is done there.</summary>
+    private static readonly (string Name, string Steps)[] Screens =
+    [
+        ("messages", "tap MessageslistIcon"),
+        ("conversation", "tap MessageslistIcon\nwait 0.5\ntap Conversation_marenjeuxdesociete"),
+        ("contacts", "tap ContactsIcon"),
+        ("mail", "tap EmailIcon"),
+        ("dating", "tap DatingIcon"),
+        ("gallery", "tap GalleryIcon\nwait 0.3"),
+        ("playlist", "tap MusicplayerIcon\nwait 0.5\nscroll MusicPlayerApp 0"),
+        ("weather", "tap UtilitiesfolderIcon\nwait 0.3\ntap WeatherIcon\nwait 0.3"),
+        ("settings", "tap SettingsIcon"),
+    ];
 
     [ReleaseBuildFact]
     public void The_native_release_build_draws_every_screen_as_the_tested_build_does()
@@ -31,62 +42,9 @@ public sealed class ReleaseBuildTests
         var tmp = GameProcess.TempDir();
         var program = Publish(Path.Combine(tmp, "dist"));
 
-        string Script(string shots) => $"""
-            wait 0.3
-            tap SettingsIcon
-            wait 0.3
-            tap LanguagesettingsEntry
-            wait 0.3
-            tap LanguageDe
-            wait 0.3
-            tap HomeButton
-            wait 0.3
-            tap MessageslistIcon
-            wait 0.5
-            screenshot {Path.Combine(shots, "messages.png")}
-            tap Conversation_marenjeuxdesociete
-            wait 0.5
-            screenshot {Path.Combine(shots, "conversation.png")}
-            tap HomeButton
-            wait 0.3
-            tap ContactsIcon
-            wait 0.5
-            screenshot {Path.Combine(shots, "contacts.png")}
-            tap HomeButton
-            wait 0.3
-            tap EmailIcon
-            wait 0.5
-            screenshot {Path.Combine(shots, "mail.png")}
-            tap HomeButton
-            wait 0.3
-            tap DatingIcon
-            wait 0.5
-            screenshot {Path.Combine(shots, "dating.png")}
-            tap HomeButton
-            wait 0.3
-            tap GalleryIcon
-            wait 0.8
-            screenshot {Path.Combine(shots, "gallery.png")}
-            tap HomeButton
-            wait 0.3
-            tap MusicplayerIcon
-            wait 0.5
-            scroll MusicPlayerApp 0
-            wait 0.3
-            screenshot {Path.Combine(shots, "playlist.png")}
-            tap HomeButton
-            wait 0.3
-            tap UtilitiesfolderIcon
-            wait 0.3
-            tap WeatherIcon
-            wait 0.8
-            screenshot {Path.Combine(shots, "weather.png")}
-            tap HomeButton
-            wait 0.3
-            tap SettingsIcon
-            wait 0.5
-            screenshot {Path.Combine(shots, "settings.png")}
-            """;
+        // In German: the language chosen is saved and every screen reads its texts again.
+        string Script(string shots) => "wait 0.3\ntap SettingsIcon\nwait 0.3\ntap LanguagesettingsEntry\nwait 0.3\ntap LanguageDe\nwait 0.3\n"
+            + string.Concat(Screens.Select(s => $"tap HomeButton\nwait 0.3\n{s.Steps}\nwait 0.5\nscreenshot {Path.Combine(shots, s.Name + ".png")}\n"));
 
         string Play(string name, string[] command)
         {
@@ -101,7 +59,7 @@ public sealed class ReleaseBuildTests
 
         var tested = Play("tested", ["dotnet", GameProcess.GameDll]);
         var native = Play("native", [program]);
-        var different = Screens.Where(s => !File.ReadAllBytes(Path.Combine(tested, s + ".png")).AsSpan()
+        var different = Screens.Select(s => s.Name).Where(s => !File.ReadAllBytes(Path.Combine(tested, s + ".png")).AsSpan()
             .SequenceEqual(File.ReadAllBytes(Path.Combine(native, s + ".png")))).ToList();
         if (different.Count > 0)
         {
