@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using System.Globalization;
 using Quillet.Platform;
+using Quillet.Story;
 
 namespace Quillet.Desktop;
 
@@ -65,10 +65,22 @@ public sealed class DesktopHost : IHost
     }
 
     /// <summary>The two-letter code of the user's interface language ("en" when the system has none).</summary>
-    public static string SystemLanguageCode()
+    public static string SystemLanguageCode() => LanguageCode(SystemLanguageSource().LanguageTag);
+
+    /// <summary>
+    /// Where the user's language is read: on Linux the locale settings in the environment (the game runs there
+    /// without the system's culture data); on Windows and macOS what the system's culture says.
+    /// </summary>
+    private static ISystemLanguage SystemLanguageSource() =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? new CultureSystemLanguage() : new LocaleEnvironmentLanguage();
+
+    /// <summary>The language part of a tag or locale name, in small letters: "de_AT.UTF-8" is "de"; "en" for none.</summary>
+    internal static string LanguageCode(string? tag)
     {
-        var code = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
-        return string.IsNullOrEmpty(code) || code == "iv" ? "en" : code;
+        var span = (tag ?? "").AsSpan().Trim();
+        int end = span.IndexOfAny("-_.@");
+        if (end >= 0) span = span[..end];
+        return span.IsEmpty ? "en" : span.ToString().ToLowerInvariant();
     }
 
     /// <summary>

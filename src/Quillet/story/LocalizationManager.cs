@@ -65,9 +65,12 @@ public sealed class LocalizationManager
     /// </summary>
     public string GetSystemLanguage() => LanguageOfTag(systemLanguage.LanguageTag);
 
-    internal static string LanguageOfTag(string? tag)
+    internal static string LanguageOfTag(string? tag) => GameLanguageOfTag(tag) ?? "En";
+
+    /// <summary>The game language a language tag or locale name names ("de_AT.UTF-8" is "De"); null for any other.</summary>
+    public static string? GameLanguageOfTag(string? tag)
     {
-        if (string.IsNullOrWhiteSpace(tag)) return "En";
+        if (string.IsNullOrWhiteSpace(tag)) return null;
         var span = tag.AsSpan().Trim();
         int end = span.IndexOfAny("-_.@");
         if (end >= 0) span = span[..end];
@@ -76,7 +79,8 @@ public sealed class LocalizationManager
         if (span.Equals("it", StringComparison.OrdinalIgnoreCase)) return "It";
         if (span.Equals("pt", StringComparison.OrdinalIgnoreCase)) return "Pt";
         if (span.Equals("es", StringComparison.OrdinalIgnoreCase)) return "Es";
-        return "En";
+        if (span.Equals("en", StringComparison.OrdinalIgnoreCase)) return "En";
+        return null;
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Quillet.Apps.Calculator;
 using Quillet.Platform;
 using Quillet.Shell;
+using Quillet.Story;
 using Xunit;
 using Op = Quillet.Apps.Calculator.Calculator.CalculatorOperator;
 
@@ -10,9 +11,9 @@ namespace Quillet.Tests.Apps;
 public class CalculatorTests
 {
     /// <summary>A calculator on its own, its keys pressed by their faces: digits, + - x /, = and C.</summary>
-    private static Calculator Press(string keys, string code = "12011936", string culture = "")
+    private static Calculator Press(string keys, string code = "12011936", string language = "")
     {
-        var calc = new Calculator { display = new Label(), password = code, culture = () => CultureInfo.GetCultureInfo(culture) };
+        var calc = new Calculator { display = new Label(), password = code, numbers = () => language.Length == 0 ? NumberFormatInfo.InvariantInfo : LanguageNumbers.Of(language) };
         foreach (char k in keys)
         {
             switch (k)
@@ -61,7 +62,43 @@ public class CalculatorTests
     [InlineData("1/4=", "en", "0.25")]
     [InlineData("1/2=3+1=", "fr", "1,53")]   // a result with a comma keeps computing in that culture
     public void Results_use_the_cultures_decimal_separator(string keys, string culture, string display) =>
-        Assert.Equal(display, Press(keys, culture: culture).display.Text);
+        Assert.Equal(display, Press(keys, language: culture).display.Text);
+
+    private const string Huge = "99999999999999999999";   // 1E+20: its square is beyond the float range
+
+    /// <summary>What the display shows in each of the phone's languages (as the phone has always shown it).</summary>
+    [Theory]
+    [InlineData("1/3=", "0,3333333", "0.3333333", "0,3333333", "0,3333333", "0,3333333", "0,3333333")]
+    [InlineData("1/2=3+1=", "1,53", "1.53", "1,53", "1,53", "1,53", "1,53")]   // a result keeps computing
+    [InlineData("5-9=", "-4", "-4", "-4", "-4", "-4", "-4")]
+    [InlineData("5-9=x0=", "-0", "-0", "-0", "-0", "-0", "-0")]
+    [InlineData("10000000x1=", "1E+07", "1E+07", "1E+07", "1E+07", "1E+07", "1E+07")]
+    [InlineData("1/100000=", "1E-05", "1E-05", "1E-05", "1E-05", "1E-05", "1E-05")]
+    [InlineData("16777216+1=", "1,677722E+07", "1.677722E+07", "1,677722E+07", "1,677722E+07", "1,677722E+07", "1,677722E+07")]
+    [InlineData("1234567+0=", "1234567", "1234567", "1234567", "1234567", "1234567", "1234567")]   // no group separator
+    [InlineData(Huge + "x" + Huge + "=", "∞", "∞", "∞", "∞", "∞", "∞")]
+    [InlineData(Huge + "x" + Huge + "=+1=", "∞", "∞", "∞", "∞", "∞", "∞")]   // the infinity sign is read back
+    [InlineData("0-" + Huge + "x" + Huge + "=", "-∞", "-∞", "-∞", "-∞", "-∞", "-∞")]
+    [InlineData(Huge + "x" + Huge + "=x0=", "NaN", "NaN", "NaN", "NaN", "NaN", "NaN")]
+    public void Each_language_writes_results_its_own_way(string keys, string fr, string en, string es, string pt, string de, string it)
+    {
+        var shown = new[] { "Fr", "En", "Es", "Pt", "De", "It" }.Select(language => Press(keys, language: language).display.Text);
+        Assert.Equal([fr, en, es, pt, de, it], shown);
+    }
+
+    [Theory]
+    [InlineData("Fr", "En", "0.5")]
+    [InlineData("En", "De", "0,5")]
+    [InlineData("De", "It", "0,5")]
+    public void A_result_written_before_a_language_switch_computes_on(string before, string after, string shown)
+    {
+        var calc = Press("1/2=", language: before);
+        calc.numbers = () => LanguageNumbers.Of(after);
+        calc.PressOperator(Op.ADD);
+        calc.PressNumber("0");
+        calc.PressEq();
+        Assert.Equal(shown, calc.display.Text);
+    }
 
     [Theory]
     [InlineData("99999999999999999999x99999999999999999999=")]            // beyond the float range

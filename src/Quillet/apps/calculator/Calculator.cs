@@ -28,8 +28,8 @@ public sealed class Calculator : AbstractApp, ITakesTypedKeys
     /// <summary>Keeps the display's text inside its box.</summary>
     public DisplayFitter? fitter;
 
-    /// <summary>The culture numbers are written in: the phone's language decides the decimal separator.</summary>
-    public Func<CultureInfo> culture = CultureOfLanguage;
+    /// <summary>How numbers are written: the phone's language decides the decimal separator.</summary>
+    public Func<NumberFormatInfo> numbers = NumbersOfLanguage;
 
     protected internal override void Start()
     {
@@ -89,7 +89,7 @@ public sealed class Calculator : AbstractApp, ITakesTypedKeys
 
     public void Compute()
     {
-        var c = culture();
+        var c = numbers();
         float a = Parse(operand1, c), b = Parse(operand2, c);
         float result;
         switch (currentOperator)
@@ -152,31 +152,27 @@ public sealed class Calculator : AbstractApp, ITakesTypedKeys
     /// <summary>
     /// General notation, at most seven significant digits, trailing zeros dropped, the culture's decimal
     /// separator, and exponent form (1E+07, 1E-05) from a decimal exponent of 7 up or -5 down. A result beyond
-    /// the float range shows the culture's infinity sign.
+    /// the float range shows the infinity sign.
     /// </summary>
-    public static string Format(float value, CultureInfo culture) => value.ToString("G7", culture);
+    public static string Format(float value, NumberFormatInfo numbers) => value.ToString("G7", numbers);
 
     /// <summary>
     /// Reads an operand: typed digits, or a result this calculator wrote (perhaps in the language used before a
     /// switch). Something unreadable counts as 0 rather than stopping the game.
     /// </summary>
-    public static float Parse(string text, CultureInfo culture)
+    public static float Parse(string text, NumberFormatInfo numbers)
     {
         const NumberStyles style = NumberStyles.Float;
-        if (float.TryParse(text, style, culture, out var v)) return v;
+        if (float.TryParse(text, style, numbers, out var v)) return v;
         if (float.TryParse(text.Replace(',', '.'), style, CultureInfo.InvariantCulture, out v)) return v;
-        foreach (var other in new[] { CultureInfo.InvariantCulture, CultureOfLanguage() })
+        foreach (var other in new[] { NumberFormatInfo.InvariantInfo, NumbersOfLanguage() })
             if (float.TryParse(text, style, other, out v)) return v;
         return 0;
     }
 
-    /// <summary>The culture of the phone's current language (French, English, German... numbers).</summary>
-    public static CultureInfo CultureOfLanguage()
-    {
-        var code = LocalizationManager.instance?.CurrentLocale ?? LocalizationManager.InvariantLanguage;
-        try { return CultureInfo.GetCultureInfo(code.ToLowerInvariant()); }
-        catch (CultureNotFoundException) { return CultureInfo.InvariantCulture; }
-    }
+    /// <summary>How the phone's current language writes numbers (French, English, German...).</summary>
+    public static NumberFormatInfo NumbersOfLanguage() =>
+        LanguageNumbers.Of(LocalizationManager.instance?.CurrentLocale ?? LocalizationManager.InvariantLanguage);
 
     private static void Play(string sound) => SoundManager.instance?.PlaySFX(sound);
 }
