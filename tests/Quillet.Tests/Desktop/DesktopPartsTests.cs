@@ -217,4 +217,15 @@ public sealed class DesktopPartsTests
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
         Assert.Contains(message, e.Message);
     }
+
+    [Theory]
+    [InlineData("de_AT.UTF-8", "de")]
+    [InlineData("fr-CA", "fr")]
+    [InlineData("PT_br", "pt")]
+    [InlineData("it@euro", "it")]
+    [InlineData(" es ", "es")]
+    [InlineData("", "en")]
+    [InlineData(null, "en")]
+    public void The_hosts_language_code_is_the_language_part_of_the_systems_tag(string? tag, string code) =>
+        Assert.Equal(code, DesktopHost.LanguageCode(tag));
 }

@@ -432,10 +432,10 @@ public static class ScoreParser
                     suffix = sus + suffix[..^sus.Length];
             List<int> iv;
             string rest = suffix;
-            if (rest.StartsWith("dim") || rest.StartsWith('°') || rest.StartsWith('o')) { iv = [0, 3, 6]; rest = rest.StartsWith("dim") ? rest[3..] : rest[1..]; }
-            else if (rest.StartsWith("aug") || rest.StartsWith('+')) { iv = [0, 4, 8]; rest = rest.StartsWith("aug") ? rest[3..] : rest[1..]; }
-            else if (rest.StartsWith("sus2")) { iv = [0, 2, 7]; rest = rest[4..]; }
-            else if (rest.StartsWith("sus4") || rest.StartsWith("sus")) { iv = [0, 5, 7]; rest = rest.StartsWith("sus4") ? rest[4..] : rest[3..]; }
+            if (rest.StartsWith("dim", StringComparison.Ordinal) || rest.StartsWith('°') || rest.StartsWith('o')) { iv = [0, 3, 6]; rest = rest.StartsWith("dim", StringComparison.Ordinal) ? rest[3..] : rest[1..]; }
+            else if (rest.StartsWith("aug", StringComparison.Ordinal) || rest.StartsWith('+')) { iv = [0, 4, 8]; rest = rest.StartsWith("aug", StringComparison.Ordinal) ? rest[3..] : rest[1..]; }
+            else if (rest.StartsWith("sus2", StringComparison.Ordinal)) { iv = [0, 2, 7]; rest = rest[4..]; }
+            else if (rest.StartsWith("sus4", StringComparison.Ordinal) || rest.StartsWith("sus", StringComparison.Ordinal)) { iv = [0, 5, 7]; rest = rest.StartsWith("sus4", StringComparison.Ordinal) ? rest[4..] : rest[3..]; }
             else iv = minor ? [0, 3, 7] : [0, 4, 7];
             switch (rest)
             {
