@@ -245,17 +245,17 @@ internal sealed class Renderer : IDisposable
         var px = ToPixels(cmd.Transform);
         var uv = cmd.Uv;
         var area = cmd.Area;
-        float texelsPerPixel = TexelsPerPixel(cmd, px, out bool smaller);
+        var drawing = Drawn(cmd, px);
         if (cmd.CornerRadius > 0 && area.Width > 0 && area.Height > 0)
         {
             // Rounded pictures: the shown part with its corners cut, radius taken in the picture's pixels.
             var img = cmd.Image;
             float r = MathF.Min(cmd.CornerRadius, MathF.Min(area.Width, area.Height) * 0.5f);
             float rx = r * uv.Width * img.Width / area.Width, ry = r * uv.Height * img.Height / area.Height;
-            return Textures.GetRounded(device, img, uv, rx, ry, texelsPerPixel, smaller, waitForPictures, ref picturesPending);
+            return Textures.GetRounded(device, img, uv, rx, ry, drawing, waitForPictures, ref picturesPending);
         }
-        // Mipmaps only for a picture drawn smaller than its size, and no level larger than it is shown.
-        return Textures.Get(device, cmd.Image, texelsPerPixel, smaller, waitForPictures, ref picturesPending);
+        // No level larger than it is shown, and mipmaps only for a texture drawn smaller than its size.
+        return Textures.Get(device, cmd.Image, drawing, waitForPictures, ref picturesPending);
     }
 
     private void DrawImage(in DrawCommand cmd, Texture2D? tex)
@@ -269,19 +269,13 @@ internal sealed class Renderer : IDisposable
         else Quad(tex, px, cmd.Area, uv.X, uv.Y, uv.XMax, uv.YMax, color);
     }
 
-    /// <summary>
-    /// Picture pixels per target pixel where a picture is drawn (the lesser of its two directions), and whether it
-    /// is drawn smaller than its size.
-    /// </summary>
-    internal static float TexelsPerPixel(in DrawCommand cmd, in Affine2D px, out bool smaller)
+    /// <summary>Where a picture is drawn: the target pixels its shown part covers, and that part's size in the picture's pixels.</summary>
+    internal static Textures.Drawing Drawn(in DrawCommand cmd, in Affine2D px)
     {
         var img = cmd.Image!;
         float shownWidth = MathF.Sqrt(px.A * px.A + px.B * px.B) * MathF.Abs(cmd.Area.Width);
         float shownHeight = MathF.Sqrt(px.C * px.C + px.D * px.D) * MathF.Abs(cmd.Area.Height);
-        float width = MathF.Abs(cmd.Uv.Width) * img.Width, height = MathF.Abs(cmd.Uv.Height) * img.Height;
-        smaller = shownWidth < width - 0.5f || shownHeight < height - 0.5f;
-        if (shownWidth <= 0 || shownHeight <= 0) return 1;
-        return MathF.Min(width / shownWidth, height / shownHeight);
+        return new(shownWidth, shownHeight, MathF.Abs(cmd.Uv.Width) * img.Width, MathF.Abs(cmd.Uv.Height) * img.Height);
     }
 
     /// <summary>Starts decoding the pictures of a draw list at the sizes a canvas-to-pixel factor shows them.</summary>
@@ -289,7 +283,7 @@ internal sealed class Renderer : IDisposable
     {
         foreach (ref readonly var cmd in list.Items)
             if (cmd.Kind == DrawKind.Image && cmd.Image != null && cmd.CornerRadius <= 0)
-                Textures.Prefetch(cmd.Image, TexelsPerPixel(cmd, ToPixels(cmd.Transform, k, canvasHeight), out bool smaller), smaller);
+                Textures.Prefetch(cmd.Image, Drawn(cmd, ToPixels(cmd.Transform, k, canvasHeight)));
     }
 
     // ---- text -----------------------------------------------------------------------------------------

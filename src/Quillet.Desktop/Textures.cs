@@ -7,12 +7,14 @@ namespace Quillet.Desktop;
 /// Turns pictures into textures and keeps them on the picture (<see cref="ImageAsset.HostHandle"/>).
 /// Pictures are decoded off the frame thread (a large one takes longer than a frame): until its pixels are
 /// ready a picture is not drawn and the frame says so, so the next one draws it. Pixels are premultiplied.
-/// A picture drawn smaller than its size gets a mipmap chain so it stays smooth, and its texture starts at
-/// about the size it is shown at: the halvings nearest above that size, then, for a large picture, one shrink to
-/// within an eighth of a halving of it (<see cref="StepsPerHalving"/>, <see cref="Shrink"/>). The levels above
-/// would never be sampled whole, so leaving them out saves most of the memory (a 1080x810 photo shown as a
-/// thumbnail; the weather's 1080x1200 photo drawn at two thirds of its size: 2.9 MB instead of 6.7). Drawn
-/// larger later, it is made again larger, and shown as it was meanwhile.
+/// A picture drawn smaller than its size gets a texture at about the size it is shown at: the halvings nearest
+/// above that size, then, for a large picture, one shrink to within an eighth of a halving of it
+/// (<see cref="StepsPerHalving"/>, <see cref="Shrink"/>). The levels above would never be sampled whole, so
+/// leaving them out saves most of the memory (a 1080x810 photo shown as a thumbnail; the weather's 1080x1200
+/// photo drawn at two thirds of its size). A texture then drawn smaller than its own size gets a mipmap chain so
+/// it stays smooth; one drawn at its size (the wallpaper, exactly half its file; the icons) samples its first
+/// level alone, and has no chain (a third more memory). Drawn larger later, or smaller than its texture, it is
+/// made again with what it needs, and shown as it was meanwhile.
 /// </summary>
 internal static class Textures
 {
@@ -58,21 +60,74 @@ internal static class Textures
     internal const int ShrinkFromBytes = 1 << 20;
 
     /// <summary>
+    /// Where a picture is drawn: the size in target pixels of the part shown, and that part's size in the pixels of
+    /// what its texture is made from (the picture, or for a rounded picture the part alone).
+    /// </summary>
+    internal readonly record struct Drawing(float ShownWidth, float ShownHeight, float PartWidth, float PartHeight)
+    {
+        /// <summary>Picture pixels per target pixel, the lesser of the two directions (1 when nothing is shown).</summary>
+        public float TexelsPerPixel =>
+            ShownWidth <= 0 || ShownHeight <= 0 ? 1 : MathF.Min(PartWidth / ShownWidth, PartHeight / ShownHeight);
+
+        /// <summary>
+        /// Whether a texture of <paramref name="textureWidth"/> x <paramref name="textureHeight"/> made from a
+        /// source of <paramref name="sourceWidth"/> x <paramref name="sourceHeight"/> is drawn smaller than its
+        /// own size here (by half a pixel or more): only then does the device sample the levels below its first.
+        /// A picture that covers no pixels samples nothing.
+        /// </summary>
+        public bool Squeezes(int textureWidth, int textureHeight, int sourceWidth, int sourceHeight) =>
+            ShownWidth > 0 && ShownHeight > 0 && (ShownWidth < PartWidth * textureWidth / Math.Max(1, sourceWidth) - 0.5f
+            || ShownHeight < PartHeight * textureHeight / Math.Max(1, sourceHeight) - 0.5f);
+    }
+
+    /// <summary>
+    /// The size of a picture's first level made <paramref name="reduce"/> steps smaller (<see cref="ReductionSteps"/>),
+    /// as <see cref="Prepare"/> and <see cref="Read"/> make it: whole halvings, then the shrink for a large one.
+    /// </summary>
+    internal static (int Width, int Height) FirstLevelSize(int width, int height, int reduce, int shrinkFromBytes = ShrinkFromBytes)
+    {
+        int w = Math.Max(1, width), h = Math.Max(1, height);
+        for (int i = 0; i < reduce / StepsPerHalving && (w > 1 || h > 1); i++) { w = Math.Max(1, w / 2); h = Math.Max(1, h / 2); }
+        int shrink = reduce % StepsPerHalving;
+        if (shrink > 0 && (w > 1 || h > 1) && (long)w * h * 4 >= shrinkFromBytes) (w, h) = ShrunkSize(w, h, shrink);
+        return (w, h);
+    }
+
+    /// <summary>The size <see cref="Shrink"/> makes a picture <paramref name="steps"/> eighths of a halving smaller (sides rounded up).</summary>
+    private static (int Width, int Height) ShrunkSize(int w, int h, int steps)
+    {
+        float factor = MathF.Pow(2, steps / (float)StepsPerHalving);
+        return (Math.Max(1, (int)MathF.Ceiling(w / factor - 1e-3f)), Math.Max(1, (int)MathF.Ceiling(h / factor - 1e-3f)));
+    }
+
+    /// <summary>
+    /// What a picture drawn as <paramref name="drawing"/> is made with: how much smaller than its source, and
+    /// whether with the levels below (only when that texture is drawn smaller than itself).
+    /// </summary>
+    internal static (int Reduce, bool Mipmaps) Needs(in Drawing drawing, int sourceWidth, int sourceHeight)
+    {
+        int reduce = ReductionSteps(drawing.TexelsPerPixel);
+        var (w, h) = FirstLevelSize(sourceWidth, sourceHeight, reduce);
+        return (reduce, drawing.Squeezes(w, h, sourceWidth, sourceHeight));
+    }
+
+    /// <summary>
     /// Starts making a picture's levels now, on a worker, for a frame to come, at the size it will be drawn (from
     /// the pixels <see cref="Prefetch(ImageAsset)"/> started decoding, if it did). Nothing when it is already on
     /// its way or made.
     /// </summary>
-    public static void Prefetch(ImageAsset asset, float texelsPerPixel, bool mipmaps)
+    public static void Prefetch(ImageAsset asset, in Drawing drawing)
     {
         if (asset.HostHandle is not Slot slot) asset.HostHandle = slot = new Slot();
         else if (slot.Making != null || slot.Texture != null || slot.Failed) return;
-        Start(slot, (skip, mip, shrink) => MakeLevels(asset, skip, mip, shrink), ReductionSteps(texelsPerPixel), mipmaps);
+        var (reduce, mipmaps) = Needs(drawing, asset.Width, asset.Height);
+        Start(slot, (skip, mip, shrink) => MakeLevels(asset, skip, mip, shrink), reduce, mipmaps);
     }
 
     /// <summary>
     /// Starts decoding a picture whose drawn size is not known yet (the phone's first screen while it is built):
     /// only its pixels, since which levels it needs depends on that size. The levels follow from the same pixels
-    /// once the size is given (<see cref="Prefetch(ImageAsset, float, bool)"/>) or the picture is drawn.
+    /// once the size is given (<see cref="Prefetch(ImageAsset, in Drawing)"/>) or the picture is drawn.
     /// </summary>
     public static void Prefetch(ImageAsset asset)
     {
@@ -81,7 +136,7 @@ internal static class Textures
     }
 
     /// <summary>
-    /// Makes the texture of a picture whose levels <see cref="Prefetch(ImageAsset, float, bool)"/> started, once
+    /// Makes the texture of a picture whose levels <see cref="Prefetch(ImageAsset, in Drawing)"/> started, once
     /// they are ready (waiting for nothing). True when the picture needs nothing more from here: its texture is
     /// made, it cannot be read, or no size was given for it (a frame makes it when it is drawn).
     /// </summary>
@@ -95,14 +150,14 @@ internal static class Textures
     }
 
     /// <summary>
-    /// The picture's texture, fit to be drawn at <paramref name="texelsPerPixel"/> (picture pixels per target pixel,
-    /// the lesser of the two directions), with mipmaps when <paramref name="mipmaps"/>; null while it is being decoded
+    /// The picture's texture, fit to be drawn as <paramref name="drawing"/> says; null while it is being decoded
     /// (<paramref name="pending"/> set) unless <paramref name="wait"/>, or when it cannot be read (logged once).
     /// </summary>
-    public static Texture2D? Get(GraphicsDevice device, ImageAsset asset, float texelsPerPixel, bool mipmaps, bool wait, ref bool pending)
+    public static Texture2D? Get(GraphicsDevice device, ImageAsset asset, in Drawing drawing, bool wait, ref bool pending)
     {
         if (asset.HostHandle is not Slot slot) asset.HostHandle = slot = new Slot();
-        return Resolve(device, slot, (skip, mip, shrink) => MakeLevels(asset, skip, mip, shrink), asset.Path ?? asset.Name, texelsPerPixel, mipmaps, wait, ref pending, asset);
+        return Resolve(device, slot, (skip, mip, shrink) => MakeLevels(asset, skip, mip, shrink), asset.Path ?? asset.Name, drawing,
+            asset.Width, asset.Height, wait, ref pending, asset);
     }
 
     /// <summary>Textures replaced during a frame, disposed once it is drawn (<see cref="EndFrame"/>).</summary>
@@ -142,23 +197,33 @@ internal static class Textures
                 TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
-    /// <summary>Whether a texture made this much smaller, with or without its levels below, shows every texel the size asked needs.</summary>
-    private static bool Fits(int reduced, bool mipmapped, int reduce, bool mipmaps) => reduced <= reduce && (mipmapped || !mipmaps);
+    /// <summary>
+    /// Whether a texture made this much smaller than its source, with or without its levels below, shows every
+    /// texel the drawing needs: it is at least as large, and has the levels below if it is drawn smaller than itself.
+    /// </summary>
+    internal static bool Fits(int textureWidth, int textureHeight, int reduced, bool mipmapped, int reduce, in Drawing drawing, int sourceWidth, int sourceHeight) =>
+        reduced <= reduce && (mipmapped || !drawing.Squeezes(textureWidth, textureHeight, sourceWidth, sourceHeight));
 
     private static Texture2D? Resolve(GraphicsDevice device, Slot slot, Func<int, bool, int, Levels> make, string what,
-        float texelsPerPixel, bool mipmaps, bool wait, ref bool pending, ImageAsset? opaqueOf)
+        in Drawing drawing, int sourceWidth, int sourceHeight, bool wait, ref bool pending, ImageAsset? opaqueOf)
     {
         if (slot.Failed) return null;
-        int reduce = ReductionSteps(texelsPerPixel);
+        var (reduce, mipmaps) = Needs(drawing, sourceWidth, sourceHeight);
         var shown = slot.Texture is { IsDisposed: false } t && t.GraphicsDevice == device ? t : null;
         // A texture larger than needed (with more levels) draws as well and is kept (making it again costs a
         // decode and, for a moment, both textures).
-        if (shown != null && Fits(slot.Reduced, slot.Mipmapped, reduce, mipmaps)) return shown;
+        if (shown != null && Fits(shown.Width, shown.Height, slot.Reduced, slot.Mipmapped, reduce, drawing, sourceWidth, sourceHeight)) return shown;
         if (slot.Making == null)
         {
             // Made again with what this drawing needs and what the texture had (so two sizes of the same
-            // picture in one frame settle on one texture instead of taking turns).
-            if (shown != null) { reduce = Math.Min(reduce, slot.Reduced); mipmaps |= slot.Mipmapped; }
+            // picture in one frame settle on one texture instead of taking turns): a texture kept larger than
+            // this drawing needs is drawn smaller than itself, so it has the levels below.
+            if (shown != null && slot.Reduced < reduce)
+            {
+                reduce = slot.Reduced;
+                mipmaps = drawing.Squeezes(shown.Width, shown.Height, sourceWidth, sourceHeight);
+            }
+            if (shown != null) mipmaps |= slot.Mipmapped;
             Start(slot, make, reduce, mipmaps);
         }
         if (!slot.Making!.IsCompleted && !wait)
@@ -169,12 +234,12 @@ internal static class Textures
         if (!TakeMade(device, slot, what, opaqueOf))
         {
             // A texture that draws this exactly stays (the file went away after it was read); else the picture is gone.
-            if (shown != null && Fits(slot.Reduced, slot.Mipmapped, reduce, mipmaps)) return shown;
+            if (shown != null && Fits(shown.Width, shown.Height, slot.Reduced, slot.Mipmapped, reduce, drawing, sourceWidth, sourceHeight)) return shown;
             slot.Failed = true;
             return null;
         }
         // Made for another size than this one (ahead of the first frame, or asked for by another drawing): again.
-        return Resolve(device, slot, make, what, texelsPerPixel, mipmaps, wait, ref pending, opaqueOf);
+        return Resolve(device, slot, make, what, drawing, sourceWidth, sourceHeight, wait, ref pending, opaqueOf);
     }
 
     /// <summary>
@@ -446,15 +511,17 @@ internal static class Textures
     /// set, unless <paramref name="wait"/>). Null when the picture cannot be read.
     /// </summary>
     public static Texture2D? GetRounded(GraphicsDevice device, ImageAsset asset, Quillet.Platform.Rect uv, float radiusX, float radiusY,
-        float texelsPerPixel, bool mipmaps, bool wait, ref bool pending)
+        in Drawing drawing, bool wait, ref bool pending)
     {
         if (asset.HostHandle is Slot { Failed: true }) return null;
         int cx = (int)MathF.Round(uv.X * asset.Width), cy = (int)MathF.Round(uv.Y * asset.Height);
         int cw = Math.Max(1, (int)MathF.Round(uv.Width * asset.Width)), ch = Math.Max(1, (int)MathF.Round(uv.Height * asset.Height));
         var key = (asset, cx, cy, cw, ch, (int)MathF.Round(radiusX), (int)MathF.Round(radiusY));
         if (!rounded.TryGetValue(key, out var slot)) rounded[key] = slot = new Slot();
+        // The texture is the part alone: the drawing's part is measured in its pixels.
+        var part = drawing with { PartWidth = cw, PartHeight = ch };
         return Resolve(device, slot, (skip, mip, shrink) => Prepare(Rounded(asset, cx, cy, cw, ch, radiusX, radiusY), skip, mip, shrink), asset.Path ?? asset.Name,
-            texelsPerPixel, mipmaps, wait, ref pending, null);
+            part, cw, ch, wait, ref pending, null);
     }
 
     /// <summary>A part of a picture with its corners faded out (straight alpha).</summary>
@@ -566,9 +633,8 @@ internal static class Textures
 
     private static PixelBuffer Shrink(Rows picture, int steps)
     {
-        float factor = MathF.Pow(2, steps / (float)StepsPerHalving);
         int w = picture.Width, h = picture.Height;
-        int nw = Math.Max(1, (int)MathF.Ceiling(w / factor - 1e-3f)), nh = Math.Max(1, (int)MathF.Ceiling(h / factor - 1e-3f));
+        var (nw, nh) = ShrunkSize(w, h, steps);
         var result = new PixelBuffer(nw, nh);
         try
         {

@@ -1,0 +1,75 @@
+using Quillet.Desktop;
+using Xunit;
+
+namespace Quillet.Tests.Desktop;
+
+/// <summary>
+/// A picture's texture has the levels below its first only where the device samples them: when the texture is
+/// drawn smaller than its own size. Drawn at its size, the levels would be a third more memory for nothing.
+/// </summary>
+public sealed class PictureChainTests
+{
+    // what, picture size, where it is drawn (shown size in pixels, the part shown in picture pixels) → steps smaller, levels below
+    [Theory]
+    [InlineData("the wallpaper at a phone-sized window: exactly half its file", 1080, 1920, 540f, 960f, 1080f, 1920f, 8, false)]
+    [InlineData("the wallpaper at three times that: its file's size", 1080, 1920, 1620f, 2880f, 1080f, 1920f, 0, false)]
+    [InlineData("a home icon at half its size", 192, 192, 96f, 96f, 192f, 192f, 8, false)]
+    [InlineData("a settings icon at a little over a quarter", 192, 192, 52f, 52f, 192f, 192f, 15, true)]
+    [InlineData("a portrait halved, then drawn smaller than that", 256, 256, 75f, 75f, 256f, 256f, 14, true)]
+    [InlineData("a picture at its size", 48, 48, 48f, 48f, 48f, 48f, 0, false)]
+    [InlineData("a picture drawn larger", 48, 48, 90f, 90f, 48f, 48f, 0, false)]
+    [InlineData("within half a pixel of its size", 540, 960, 539.6f, 959.6f, 540f, 960f, 0, false)]
+    [InlineData("one pixel narrower than its size", 540, 960, 539f, 960f, 540f, 960f, 0, true)]
+    [InlineData("squeezed one way only", 540, 960, 540f, 700f, 540f, 960f, 0, true)]
+    // The weather's photo, a part of it shown at a phone-sized window: shrunk 5 steps, its texture is
+    // still drawn a few pixels smaller than itself.
+    [InlineData("the weather's photo, cropped", 1080, 1200, 540f, 774f, 837.2f, 1200f, 5, true)]
+    [InlineData("a thumbnail's square part, drawn smaller", 203, 270, 124f, 124f, 203f, 203f, 5, true)]
+    [InlineData("nothing shown", 64, 64, 0f, 0f, 64f, 64f, 0, false)]
+    public void A_texture_has_its_levels_below_only_when_it_is_drawn_smaller_than_itself(string what, int width, int height,
+        float shownWidth, float shownHeight, float partWidth, float partHeight, int reduce, bool chain)
+    {
+        var drawing = new Textures.Drawing(shownWidth, shownHeight, partWidth, partHeight);
+        Assert.True((reduce, chain) == Textures.Needs(drawing, width, height), what);
+        // The texture made for that drawing fits it, and needs nothing made again.
+        var (w, h) = Textures.FirstLevelSize(width, height, reduce);
+        Assert.True(Textures.Fits(w, h, reduce, chain, reduce, drawing, width, height), what);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 8, 1 << 20)]     // one halving
+    [InlineData(1080, 1200, 5, 1 << 20)]     // the first level shrunk (5.2 MB)
+    [InlineData(1080, 1920, 13, 1 << 20)]    // a halving, then the shrink of its 2 MB
+    [InlineData(512, 512, 6, 1 << 20)]       // a music cover: exactly a megabyte, shrunk
+    [InlineData(256, 256, 14, 1 << 20)]      // a portrait: halved only (too small to shrink)
+    [InlineData(123, 77, 11, 0)]             // odd sides
+    [InlineData(7, 3, 40, 0)]                // more halvings than it has: one pixel
+    [InlineData(5, 1, 3, 0)]                 // one row, shrunk
+    [InlineData(1, 1, 9, 0)]
+    public void The_first_level_is_the_size_its_levels_are_made_at(int width, int height, int reduce, int shrinkFromBytes)
+    {
+        // The size a drawing is judged against is the one the levels really get, else a texture drawn a pixel
+        // smaller than itself would go without its levels, or one drawn at its size get them for nothing.
+        using var levels = Textures.Prepare(PixelBuffer.Copy(new byte[width * height * 4], width, height),
+            reduce / Textures.StepsPerHalving, mipmaps: false, reduce % Textures.StepsPerHalving, shrinkFromBytes);
+        var first = levels.Chain[0];
+        Assert.Equal((first.Width, first.Height), Textures.FirstLevelSize(width, height, reduce, shrinkFromBytes));
+    }
+
+    // what, the texture of the wallpaper (1080x1920) on the device (size, steps smaller, levels below), the
+    // steps now needed, the drawing now (shown size in pixels, the part shown in picture pixels) → still fits
+    [Theory]
+    [InlineData("the window made smaller: the texture drawn smaller than itself, without its levels",
+        540, 960, 8, false, 9, 480f, 853f, 1080f, 1920f, false)]
+    [InlineData("the same texture with its levels", 540, 960, 8, true, 9, 480f, 853f, 1080f, 1920f, true)]
+    [InlineData("the window made larger: the texture would show fewer texels than pixels", 540, 960, 8, false, 0, 1080f, 1920f, 1080f, 1920f, false)]
+    [InlineData("drawn again at its size", 540, 960, 8, false, 8, 540f, 960f, 1080f, 1920f, true)]
+    [InlineData("a larger texture with its levels, drawn smaller (two sizes in one frame)", 1080, 1920, 0, true, 8, 540f, 960f, 1080f, 1920f, true)]
+    [InlineData("a larger texture without its levels, drawn smaller", 1080, 1920, 0, false, 8, 540f, 960f, 1080f, 1920f, false)]
+    public void A_texture_made_for_another_drawing_is_kept_only_if_it_draws_this_one_as_well(string what, int textureWidth,
+        int textureHeight, int reduced, bool mipmapped, int reduce, float shownWidth, float shownHeight, float partWidth, float partHeight, bool fits)
+    {
+        var drawing = new Textures.Drawing(shownWidth, shownHeight, partWidth, partHeight);
+        Assert.True(fits == Textures.Fits(textureWidth, textureHeight, reduced, mipmapped, reduce, drawing, 1080, 1920), what);
+    }
+}
