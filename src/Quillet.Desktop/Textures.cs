@@ -12,9 +12,10 @@ namespace Quillet.Desktop;
 /// (<see cref="StepsPerHalving"/>, <see cref="Shrink"/>). The levels above would never be sampled whole, so
 /// leaving them out saves most of the memory (a 1080x810 photo shown as a thumbnail; the weather's 1080x1200
 /// photo drawn at two thirds of its size). A texture then drawn smaller than its own size gets a mipmap chain so
-/// it stays smooth; one drawn at its size (the wallpaper, exactly half its file; the icons) samples its first
-/// level alone, and has no chain (a third more memory). Drawn larger later, or smaller than its texture, it is
-/// made again with what it needs, and shown as it was meanwhile.
+/// it stays smooth; one drawn at about its size (the wallpaper, exactly half its file; the icons; the weather's
+/// photo shrunk to within an eighth of a halving of it) samples its first level alone, and has no chain (a third
+/// more memory). Drawn larger later, or smaller than its texture, it is made again with what it needs, and shown
+/// as it was meanwhile.
 /// </summary>
 internal static class Textures
 {
@@ -60,6 +61,14 @@ internal static class Textures
     internal const int ShrinkFromBytes = 1 << 20;
 
     /// <summary>
+    /// Texels per pixel up to which a texture goes without the levels below its first: an eighth of a halving
+    /// (1.09), what a picture made smaller in steps (<see cref="StepsPerHalving"/>) is drawn at. There the device
+    /// would blend in at most an eighth of the next level; without it the picture draws the same to the eye
+    /// (screens compared zoomed: edges differ by a few levels in 255), for a third less memory.
+    /// </summary>
+    internal static readonly float SampledAlone = MathF.Pow(2, 1f / StepsPerHalving);
+
+    /// <summary>
     /// Where a picture is drawn: the size in target pixels of the part shown, and that part's size in the pixels of
     /// what its texture is made from (the picture, or for a rounded picture the part alone).
     /// </summary>
@@ -71,13 +80,13 @@ internal static class Textures
 
         /// <summary>
         /// Whether a texture of <paramref name="textureWidth"/> x <paramref name="textureHeight"/> made from a
-        /// source of <paramref name="sourceWidth"/> x <paramref name="sourceHeight"/> is drawn smaller than its
-        /// own size here (by half a pixel or more): only then does the device sample the levels below its first.
-        /// A picture that covers no pixels samples nothing.
+        /// source of <paramref name="sourceWidth"/> x <paramref name="sourceHeight"/> is drawn here smaller than its
+        /// own size by more than <see cref="SampledAlone"/> (and half a pixel): only then does the device sample the
+        /// levels below its first enough to need them. A picture that covers no pixels samples nothing.
         /// </summary>
         public bool Squeezes(int textureWidth, int textureHeight, int sourceWidth, int sourceHeight) =>
-            ShownWidth > 0 && ShownHeight > 0 && (ShownWidth < PartWidth * textureWidth / Math.Max(1, sourceWidth) - 0.5f
-            || ShownHeight < PartHeight * textureHeight / Math.Max(1, sourceHeight) - 0.5f);
+            ShownWidth > 0 && ShownHeight > 0 && (ShownWidth * SampledAlone < PartWidth * textureWidth / Math.Max(1, sourceWidth) - 0.5f
+            || ShownHeight * SampledAlone < PartHeight * textureHeight / Math.Max(1, sourceHeight) - 0.5f);
     }
 
     /// <summary>
@@ -322,11 +331,19 @@ internal static class Textures
     /// phone-sized window: 2.2 MB held instead of 5.2, and the whole-file decoder's inflated copy beside it).
     /// Other files are decoded whole.
     /// </summary>
-    internal static Levels Read(Stream file, int skip, bool mipmaps, int shrink = 0, int shrinkFromBytes = ShrinkFromBytes)
+    internal static Levels Read(Stream file, int skip, bool mipmaps, int shrink = 0, int shrinkFromBytes = ShrinkFromBytes, Cut? cut = null)
     {
         var png = PngRows.TryOpen(file);
-        if (png == null) return Prepare(PixelBuffer.Decode(file), skip, mipmaps, shrink, shrinkFromBytes);
-        using var read = new FileRows(png);
+        if (png == null)
+        {
+            var decoded = PixelBuffer.Decode(file);
+            if (cut is { } c)
+            {
+                using (decoded) return Prepare(CutOut(decoded, c), skip, mipmaps, shrink, shrinkFromBytes);
+            }
+            return Prepare(decoded, skip, mipmaps, shrink, shrinkFromBytes);
+        }
+        using var read = new FileRows(png, cut);
         Rows rows = read;
         int skipped = 0;
         while (skipped < skip && (rows.Width > 1 || rows.Height > 1)) { rows = new HalfRows(rows); skipped++; }
@@ -398,19 +415,56 @@ internal static class Textures
         protected virtual void FinishSource() { }
     }
 
-    /// <summary>A PNG's rows, premultiplied as they are read; whether every pixel read so far is opaque.</summary>
+    /// <summary>
+    /// A PNG's rows (or those of a part of it, its corners rounded), premultiplied as they are read; whether every
+    /// pixel read so far is opaque.
+    /// </summary>
     private sealed class FileRows : Rows, IDisposable
     {
         private readonly PngRows png;
+        private readonly Cut part;
+        /// <summary>A whole file row, when only a part of each is taken.</summary>
+        private readonly byte[]? fileRow;
+        private int fileRowsRead, y;
         public bool Opaque { get; private set; } = true;
 
-        public FileRows(PngRows png) { this.png = png; Width = png.Width; Height = png.Height; }
+        public FileRows(PngRows png, Cut? cut = null)
+        {
+            this.png = png;
+            if (cut is { } c)
+            {
+                part = c.Within(png.Width, png.Height);
+                fileRow = new byte[png.Width * 4];
+            }
+            else part = new Cut(0, 0, png.Width, png.Height, 0, 0);
+            Width = part.Width; Height = part.Height;
+        }
 
         protected override void Produce(Span<byte> row)
         {
-            png.ReadRow(row);
-            Opaque &= ImageAsset.AllOpaque(row, Width);
-            Premultiply(row[..(Width * 4)]);
+            var line = row[..(Width * 4)];
+            if (fileRow == null)
+            {
+                png.ReadRow(row);
+                fileRowsRead++;
+            }
+            else
+            {
+                // The file's rows above the part are read and let go.
+                while (fileRowsRead <= part.Y + y) { png.ReadRow(fileRow); fileRowsRead++; }
+                fileRow.AsSpan(part.X * 4, Width * 4).CopyTo(line);
+                RoundCornersRow(line, y, Width, Height, part.RadiusX, part.RadiusY);
+            }
+            y++;
+            Opaque &= ImageAsset.AllOpaque(line, Width);
+            Premultiply(line);
+        }
+
+        /// <summary>The file's rows below the part are read too: a damaged file is found wherever it is damaged.</summary>
+        protected override void FinishSource()
+        {
+            if (fileRow == null) return;
+            while (fileRowsRead < png.Height) { png.ReadRow(fileRow); fileRowsRead++; }
         }
 
         public void Dispose() => png.Dispose();
@@ -520,53 +574,86 @@ internal static class Textures
         if (!rounded.TryGetValue(key, out var slot)) rounded[key] = slot = new Slot();
         // The texture is the part alone: the drawing's part is measured in its pixels.
         var part = drawing with { PartWidth = cw, PartHeight = ch };
-        return Resolve(device, slot, (skip, mip, shrink) => Prepare(Rounded(asset, cx, cy, cw, ch, radiusX, radiusY), skip, mip, shrink), asset.Path ?? asset.Name,
+        var cut = new Cut(cx, cy, cw, ch, radiusX, radiusY);
+        return Resolve(device, slot, (skip, mip, shrink) => MakeRounded(asset, cut, skip, mip, shrink), asset.Path ?? asset.Name,
             part, cw, ch, wait, ref pending, null);
     }
 
-    /// <summary>A part of a picture with its corners faded out (straight alpha).</summary>
-    private static PixelBuffer Rounded(ImageAsset asset, int cx, int cy, int cw, int ch, float radiusX, float radiusY)
+    /// <summary>
+    /// A part of a picture to draw with its corners rounded: where it is in the picture's pixels, and the corners'
+    /// radii in them.
+    /// </summary>
+    internal readonly record struct Cut(int X, int Y, int Width, int Height, float RadiusX, float RadiusY)
     {
-        using var picture = Decode(asset);
-        int w = picture.Width, h = picture.Height;
-        cx = Math.Clamp(cx, 0, w - 1); cy = Math.Clamp(cy, 0, h - 1);
-        cw = Math.Min(cw, w - cx); ch = Math.Min(ch, h - cy);
-        var part = new PixelBuffer(cw, ch);
+        /// <summary>The part as it falls within a picture of that size (at least a pixel), its radii at most half its sides.</summary>
+        public Cut Within(int width, int height)
+        {
+            int x = Math.Clamp(X, 0, width - 1), y = Math.Clamp(Y, 0, height - 1);
+            int w = Math.Min(Width, width - x), h = Math.Min(Height, height - y);
+            return new Cut(x, y, w, h, Math.Min(RadiusX, w / 2f), Math.Min(RadiusY, h / 2f));
+        }
+    }
+
+    /// <summary>
+    /// The levels of a part of a picture with its corners rounded: a file of the row reader's kind is read row by
+    /// row, the part's rows taken as they come (a music cover shrunk to its drawn size never held whole, nor the
+    /// whole-file decoder's copies of it: three covers opening at once held ~5 MB more for a moment).
+    /// </summary>
+    private static Levels MakeRounded(ImageAsset asset, Cut cut, int skip, bool mipmaps, int shrink)
+    {
+        if (asset.Pixels != null || asset.Path == null)
+        {
+            using var picture = Decode(asset);
+            return Prepare(CutOut(picture, cut), skip, mipmaps, shrink);
+        }
+        using var s = new FileStream(asset.Path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
+        return Read(s, skip, mipmaps, shrink, cut: cut);
+    }
+
+    /// <summary>A part of a picture with its corners faded out (straight alpha).</summary>
+    internal static PixelBuffer CutOut(PixelBuffer picture, Cut cut)
+    {
+        int w = picture.Width;
+        var c = cut.Within(w, picture.Height);
+        var part = new PixelBuffer(c.Width, c.Height);
         var src = picture.Pixels;
         var dst = part.Pixels;
-        for (int y = 0; y < ch; y++) src.Slice(((cy + y) * w + cx) * 4, cw * 4).CopyTo(dst.Slice(y * cw * 4, cw * 4));
-        RoundCorners(dst, cw, ch, Math.Min(radiusX, cw / 2f), Math.Min(radiusY, ch / 2f));
+        for (int y = 0; y < c.Height; y++) src.Slice(((c.Y + y) * w + c.X) * 4, c.Width * 4).CopyTo(dst.Slice(y * c.Width * 4, c.Width * 4));
+        RoundCorners(dst, c.Width, c.Height, c.RadiusX, c.RadiusY);
         return part;
     }
 
     /// <summary>Fades the alpha outside elliptical corners of the given radii (straight alpha, 4x4 samples a pixel).</summary>
     internal static void RoundCorners(Span<byte> rgba, int w, int h, float rx, float ry)
     {
+        for (int y = 0; y < h; y++) RoundCornersRow(rgba.Slice(y * w * 4, w * 4), y, w, h, rx, ry);
+    }
+
+    /// <summary>Row <paramref name="y"/> of <see cref="RoundCorners"/>.</summary>
+    private static void RoundCornersRow(Span<byte> rgba, int y, int w, int h, float rx, float ry)
+    {
         if (rx < 0.5f || ry < 0.5f) return;
         int bx = (int)MathF.Ceiling(rx), by = (int)MathF.Ceiling(ry);
-        for (int y = 0; y < h; y++)
+        bool top = y < by, bottom = y >= h - by;
+        if (!top && !bottom) return;
+        for (int x = 0; x < w; x++)
         {
-            bool top = y < by, bottom = y >= h - by;
-            if (!top && !bottom) continue;
-            for (int x = 0; x < w; x++)
-            {
-                bool left = x < bx, right = x >= w - bx;
-                if (!left && !right) continue;
-                // The corner's centre, and the sample positions measured from it.
-                float ccx = left ? rx : w - rx, ccy = top ? ry : h - ry;
-                int inside = 0;
-                for (int sy = 0; sy < 4; sy++)
-                    for (int sx = 0; sx < 4; sx++)
-                    {
-                        float px = x + (sx + 0.5f) / 4, py = y + (sy + 0.5f) / 4;
-                        float dx = left ? MathF.Min(0, px - ccx) : MathF.Max(0, px - ccx);
-                        float dy = top ? MathF.Min(0, py - ccy) : MathF.Max(0, py - ccy);
-                        float nx = dx / rx, ny = dy / ry;
-                        if (nx * nx + ny * ny <= 1) inside++;
-                    }
-                int i = (y * w + x) * 4 + 3;
-                rgba[i] = (byte)((rgba[i] * inside + 8) / 16);
-            }
+            bool left = x < bx, right = x >= w - bx;
+            if (!left && !right) continue;
+            // The corner's centre, and the sample positions measured from it.
+            float ccx = left ? rx : w - rx, ccy = top ? ry : h - ry;
+            int inside = 0;
+            for (int sy = 0; sy < 4; sy++)
+                for (int sx = 0; sx < 4; sx++)
+                {
+                    float px = x + (sx + 0.5f) / 4, py = y + (sy + 0.5f) / 4;
+                    float dx = left ? MathF.Min(0, px - ccx) : MathF.Max(0, px - ccx);
+                    float dy = top ? MathF.Min(0, py - ccy) : MathF.Max(0, py - ccy);
+                    float nx = dx / rx, ny = dy / ry;
+                    if (nx * nx + ny * ny <= 1) inside++;
+                }
+            int i = x * 4 + 3;
+            rgba[i] = (byte)((rgba[i] * inside + 8) / 16);
         }
     }
 

@@ -5,7 +5,8 @@ namespace Quillet.Tests.Desktop;
 
 /// <summary>
 /// A picture's texture has the levels below its first only where the device samples them: when the texture is
-/// drawn smaller than its own size. Drawn at its size, the levels would be a third more memory for nothing.
+/// drawn smaller than its own size, by more than an eighth of a halving. Drawn at about its size, the levels would
+/// be a third more memory for nothing.
 /// </summary>
 public sealed class PictureChainTests
 {
@@ -19,11 +20,14 @@ public sealed class PictureChainTests
     [InlineData("a picture at its size", 48, 48, 48f, 48f, 48f, 48f, 0, false)]
     [InlineData("a picture drawn larger", 48, 48, 90f, 90f, 48f, 48f, 0, false)]
     [InlineData("within half a pixel of its size", 540, 960, 539.6f, 959.6f, 540f, 960f, 0, false)]
-    [InlineData("one pixel narrower than its size", 540, 960, 539f, 960f, 540f, 960f, 0, true)]
+    [InlineData("one pixel narrower than its size", 540, 960, 539f, 960f, 540f, 960f, 0, false)]
+    [InlineData("an icon at 1.08 texels a pixel", 192, 192, 177f, 177f, 192f, 192f, 0, false)]
+    [InlineData("an icon at 1.1 texels a pixel: more than an eighth of a halving smaller", 192, 192, 175f, 175f, 192f, 192f, 1, true)]
+    [InlineData("a large picture at 1.1 texels a pixel: shrunk to its drawn size", 540, 960, 490f, 871f, 540f, 960f, 1, false)]
     [InlineData("squeezed one way only", 540, 960, 540f, 700f, 540f, 960f, 0, true)]
-    // The weather's photo, a part of it shown at a phone-sized window: shrunk 5 steps, its texture is
-    // still drawn a few pixels smaller than itself.
-    [InlineData("the weather's photo, cropped", 1080, 1200, 540f, 774f, 837.2f, 1200f, 5, true)]
+    // The weather's photo, a part of it shown at a phone-sized window: shrunk 5 steps, its texture is drawn
+    // a few pixels smaller than itself.
+    [InlineData("the weather's photo, cropped", 1080, 1200, 540f, 774f, 837.2f, 1200f, 5, false)]
     [InlineData("a thumbnail's square part, drawn smaller", 203, 270, 124f, 124f, 203f, 203f, 5, true)]
     [InlineData("nothing shown", 64, 64, 0f, 0f, 64f, 64f, 0, false)]
     public void A_texture_has_its_levels_below_only_when_it_is_drawn_smaller_than_itself(string what, int width, int height,

@@ -119,6 +119,48 @@ public sealed class PngRowsTests
         Assert.Null(PngRows.TryOpen(new MemoryStream("not a picture at all"u8.ToArray())));
     }
 
+    [Theory]
+    // picture (a game's, or a made one of w x h), the part (x, y, width, height, corner radii), halvings, shrink steps
+    [InlineData("covers/quillet_theme.png", 0, 0, 512, 512, 24f, 24f, 0, 6)]       // the music's cover, shrunk as drawn
+    [InlineData("covers/night_bus.png", 0, 0, 512, 512, 5f, 5f, 3, 0)]             // a small cover: three halvings
+    [InlineData("portraits/gaspard.png", 0, 0, 256, 256, 128f, 128f, 1, 0)]        // a round portrait
+    [InlineData("gallery/thumbs/IMG011220150812AM.png", 0, 33, 203, 203, 12f, 12f, 0, 0)]   // a thumbnail's square middle
+    [InlineData("37x21", 30, 15, 20, 20, 5f, 3f, 0, 0)]       // a part running past the picture's corner: cut at its edges
+    [InlineData("37x21", 3, 2, 30, 17, 40f, 40f, 1, 3)]       // radii larger than half the part
+    [InlineData("37x21", 5, 4, 9, 7, 0f, 0f, 0, 0)]           // no rounding
+    [InlineData("9x1", 2, 0, 5, 1, 1f, 1f, 0, 5)]
+    public void A_rounded_part_read_row_by_row_has_the_levels_of_the_part_cut_from_the_decoded_picture(string picture,
+        int x, int y, int width, int height, float radiusX, float radiusY, int skip, int shrink)
+    {
+        byte[] png;
+        if (picture.Split('x') is [var w, var h] && int.TryParse(w, out int pw) && int.TryParse(h, out int ph)) png = MakePng(pw, ph, true, out _);
+        else png = File.ReadAllBytes(ContentPicture(picture));
+        var info = StbImageSharp.ImageInfo.FromStream(new MemoryStream(png))!.Value;
+        var cut = new Textures.Cut(x, y, width, height, radiusX, radiusY);
+        using var decoded = PixelBuffer.Copy(Stb(png), info.Width, info.Height);
+        foreach (var mipmaps in new[] { true, false })
+        {
+            using var whole = Textures.Prepare(Textures.CutOut(decoded, cut), skip, mipmaps, shrink, shrinkFromBytes: 0);
+            using var read = Textures.Read(new MemoryStream(png), skip, mipmaps, shrink, shrinkFromBytes: 0, cut);
+            Assert.Equal((whole.Reduced, whole.Chain.Count), (read.Reduced, read.Chain.Count));
+            for (int i = 0; i < whole.Chain.Count; i++)
+            {
+                Assert.Equal((whole.Chain[i].Width, whole.Chain[i].Height), (read.Chain[i].Width, read.Chain[i].Height));
+                Assert.True(whole.Chain[i].Pixels.SequenceEqual(read.Chain[i].Pixels), $"{picture}: level {i} differs");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_picture_damaged_below_the_part_shown_is_still_an_error()
+    {
+        var png = MakePng(30, 30, true, out int dataStart);
+        // The file ends partway: the part at the top is whole, the rows below it are not there.
+        var shortened = png[..(dataStart + (png.Length - dataStart) * 2 / 3)];
+        var top = new Textures.Cut(0, 0, 30, 4, 2, 2);
+        Assert.ThrowsAny<InvalidOperationException>(() => Textures.Read(new MemoryStream(shortened), 0, true, cut: top).Dispose());
+    }
+
     [Fact]
     public void A_damaged_or_cut_short_picture_is_an_error_the_renderer_reports()
     {
