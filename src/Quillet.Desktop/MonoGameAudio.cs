@@ -16,6 +16,11 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
     /// <summary>The machine's sound output, or a silent one (with one warning) when there is no audio device.</summary>
     public static IAudioOutput Create()
     {
+        if (SoundDevices.Missing() is { } none)
+        {
+            Log.Warning($"No audio device: the game runs on without sound ({none})");
+            return new SilentAudioOutput();
+        }
         try
         {
             SoundEffect.Initialize();
