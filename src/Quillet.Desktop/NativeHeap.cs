@@ -10,13 +10,19 @@ namespace Quillet.Desktop;
 /// always get their own pages, returned to the system when freed. The heap's top is kept up to 32 MB, so the
 /// renderer's per-frame buffers are not handed back and faulted in again every frame (that cost a scrolling
 /// list more than a second of system time in ten).
+/// Every thread that allocates would otherwise get a heap of its own (up to eight per core: ~45 in a visit, the
+/// software rasteriser's, the sound's and the workers' threads, 3.5 MB resident between them, mostly free space).
+/// The threads share <see cref="Heaps"/> heaps instead. This only reaches threads made after it, so it runs first
+/// in Main: in the native program that is before any thread but the runtime's first one or two has allocated.
 /// </summary>
 internal static partial class NativeHeap
 {
     private const int M_TRIM_THRESHOLD = -1;
     private const int M_MMAP_THRESHOLD = -3;
+    private const int M_ARENA_MAX = -8;
     internal const int OwnPagesFrom = 256 * 1024;
     internal const int KeptAtTop = 32 * 1024 * 1024;
+    internal const int Heaps = 2;
 
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallOpt(int parameter, int value);
@@ -46,14 +52,15 @@ internal static partial class NativeHeap
         }
     }
 
-    /// <summary>True when the allocator took both settings.</summary>
+    /// <summary>True when the allocator took every setting.</summary>
     public static bool Configure()
     {
         if (!OperatingSystem.IsLinux()) return false;
         try
         {
             // mallopt answers 1 when it took the value (glibc); other C libraries may not have it.
-            return MallOpt(M_MMAP_THRESHOLD, OwnPagesFrom) == 1 & MallOpt(M_TRIM_THRESHOLD, KeptAtTop) == 1;
+            return MallOpt(M_MMAP_THRESHOLD, OwnPagesFrom) == 1 & MallOpt(M_TRIM_THRESHOLD, KeptAtTop) == 1
+                & MallOpt(M_ARENA_MAX, Heaps) == 1;
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
