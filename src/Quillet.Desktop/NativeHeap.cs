@@ -12,8 +12,9 @@ namespace Quillet.Desktop;
 /// list more than a second of system time in ten).
 /// Every thread that allocates would otherwise get a heap of its own (up to eight per core: ~45 in a visit, the
 /// software rasteriser's, the sound's and the workers' threads, 3.5 MB resident between them, mostly free space).
-/// The threads share <see cref="Heaps"/> heaps instead. This only reaches threads made after it, so it runs first
-/// in Main: in the native program that is before any thread but the runtime's first one or two has allocated.
+/// The threads share <see cref="Heaps"/> heaps instead. glibc settles its number of heaps for good once it has
+/// made more than eight, and a heap once made stays, so this runs first in Main: in the native program only the
+/// runtime's first threads have allocated by then (one heap besides the main one, then no more).
 /// </summary>
 internal static partial class NativeHeap
 {
