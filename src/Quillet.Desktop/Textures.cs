@@ -642,19 +642,33 @@ internal static class Textures
             if (!left && !right) continue;
             // The corner's centre, and the sample positions measured from it.
             float ccx = left ? rx : w - rx, ccy = top ? ry : h - ry;
+            // The corner is convex: a pixel whose outermost sample is inside has every sample inside (nothing
+            // faded), one whose innermost sample is outside has none (cleared). Only pixels on the edge are
+            // sampled: a round portrait is 16 samples a pixel otherwise, most of its making.
+            float outX = x + (left ? 0.5f : 3.5f) / 4, inX = x + (left ? 3.5f : 0.5f) / 4;
+            float outY = y + (top ? 0.5f : 3.5f) / 4, inY = y + (top ? 3.5f : 0.5f) / 4;
+            if (InCorner(outX, outY, ccx, ccy, rx, ry, left, top)) continue;
+            if (!InCorner(inX, inY, ccx, ccy, rx, ry, left, top))
+            {
+                rgba[x * 4 + 3] = 0;
+                continue;
+            }
             int inside = 0;
             for (int sy = 0; sy < 4; sy++)
                 for (int sx = 0; sx < 4; sx++)
-                {
-                    float px = x + (sx + 0.5f) / 4, py = y + (sy + 0.5f) / 4;
-                    float dx = left ? MathF.Min(0, px - ccx) : MathF.Max(0, px - ccx);
-                    float dy = top ? MathF.Min(0, py - ccy) : MathF.Max(0, py - ccy);
-                    float nx = dx / rx, ny = dy / ry;
-                    if (nx * nx + ny * ny <= 1) inside++;
-                }
+                    if (InCorner(x + (sx + 0.5f) / 4, y + (sy + 0.5f) / 4, ccx, ccy, rx, ry, left, top)) inside++;
             int i = x * 4 + 3;
             rgba[i] = (byte)((rgba[i] * inside + 8) / 16);
         }
+    }
+
+    /// <summary>Whether a point is inside a rounded corner whose centre is (ccx, ccy) (every point past the centre, inwards, is).</summary>
+    private static bool InCorner(float px, float py, float ccx, float ccy, float rx, float ry, bool left, bool top)
+    {
+        float dx = left ? MathF.Min(0, px - ccx) : MathF.Max(0, px - ccx);
+        float dy = top ? MathF.Min(0, py - ccy) : MathF.Max(0, py - ccy);
+        float nx = dx / rx, ny = dy / ry;
+        return nx * nx + ny * ny <= 1;
     }
 
     private static long bytesOnDevice;

@@ -57,6 +57,41 @@ public sealed class DesktopPartsTests
         Assert.Equal(255, px[0]);
     }
 
+    [Theory]
+    [InlineData(256, 256, 128f, 128f)]     // a round portrait: every pixel in a corner
+    [InlineData(203, 203, 12f, 12f)]       // a thumbnail
+    [InlineData(37, 21, 10.5f, 10.5f)]     // odd sides, the radius half the height
+    [InlineData(30, 17, 15f, 8.5f)]        // elliptical
+    [InlineData(9, 5, 0.6f, 2.3f)]
+    public void Rounded_corners_fade_each_pixel_by_its_share_of_sixteen_samples_inside_the_arc(int w, int h, float rx, float ry)
+    {
+        // Pixels wholly inside or outside the arc are not sampled one by one; the result must be the same.
+        var px = new byte[w * h * 4];
+        for (int i = 0; i < px.Length; i++) px[i] = (byte)(i * 7 + 100);
+        var expected = (byte[])px.Clone();
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                bool left = x < MathF.Ceiling(rx), right = x >= w - MathF.Ceiling(rx);
+                bool top = y < MathF.Ceiling(ry), bottom = y >= h - MathF.Ceiling(ry);
+                if (!(left || right) || !(top || bottom)) continue;
+                float cx = left ? rx : w - rx, cy = top ? ry : h - ry;
+                int inside = 0;
+                for (int sy = 0; sy < 4; sy++)
+                    for (int sx = 0; sx < 4; sx++)
+                    {
+                        float dx = (x + (sx + 0.5f) / 4) - cx, dy = (y + (sy + 0.5f) / 4) - cy;
+                        dx = left ? MathF.Min(0, dx) : MathF.Max(0, dx);
+                        dy = top ? MathF.Min(0, dy) : MathF.Max(0, dy);
+                        if ((dx / rx) * (dx / rx) + (dy / ry) * (dy / ry) <= 1) inside++;
+                    }
+                int a = (y * w + x) * 4 + 3;
+                expected[a] = (byte)((expected[a] * inside + 8) / 16);
+            }
+        Textures.RoundCorners(px, w, h, rx, ry);
+        Assert.Equal(expected, px);
+    }
+
     [Fact]
     public void Mipmap_levels_average_each_block_of_four_pixels()
     {
