@@ -49,12 +49,13 @@ public sealed class Selector
                     if (d.Name == step && seen.Add(d)) next.Add(d);
             current = next;
         }
-        // Keep tree order even when several branches matched.
-        var order = new Dictionary<View, int>(ReferenceEqualityComparer.Instance);
-        int i = 0;
-        foreach (var v in root.Descendants()) order[v] = i++;
-        result.AddRange(current);
-        result.Sort((a, b) => order[a].CompareTo(order[b]));
+        // Keep tree order even when several branches matched: one more walk picks them in that order (a
+        // name usually matches once, and the phone has thousands of views to number otherwise).
+        var matched = (List<View>)current;
+        if (matched.Count <= 1) return matched;
+        var wanted = new HashSet<View>(matched, ReferenceEqualityComparer.Instance);
+        foreach (var v in root.Descendants())
+            if (wanted.Contains(v)) result.Add(v);
         return result;
     }
 
