@@ -32,6 +32,8 @@ public sealed class AudioClip
             {
                 var id = new string(r.ReadChars(4));
                 int size = r.ReadInt32();
+                // A size past 2 GB is a broken file: the reading would step back into the chunk and loop for ever.
+                if (size < 0) throw new InvalidDataException($"chunk \"{id}\" has a negative size");
                 long next = r.BaseStream.Position + size + (size & 1);
                 if (id == "fmt ")
                 {
