@@ -85,14 +85,14 @@ public sealed class StagedStartTests
     }
 
     [Fact]
-    public void The_rest_asked_for_on_two_threads_is_built_once_and_the_second_waits_for_it()
+    public async Task The_rest_asked_for_on_two_threads_is_built_once_and_the_second_waits_for_it()
     {
         var expected = PhoneFingerprint.Of(Build(Start.Fresh, restLater: false));
         var game = Build(Start.Fresh, restLater: true);
         var worker = Task.Run(game.BuildRest);
         // The frame thread's first frame comes while the worker builds: it waits, then runs on the whole phone.
         game.BuildRest();
-        worker.GetAwaiter().GetResult();
+        await worker;
         Assert.Equal(expected, PhoneFingerprint.Of(game));
         game.Shutdown();
     }

@@ -77,7 +77,7 @@ public class EraseDataTests
         game.Run(0.5);
         Assert.False(((HeadlessHost)game.Host).RestartRequested);
         Assert.True(save.Load(SaveTags.Wifi));
-        Assert.Empty(service.reports.Where(r => r.id is "reset" or "thetruth"));
+        Assert.DoesNotContain(service.reports, r => r.id is "reset" or "thetruth");
     }
 
     [Fact]
@@ -92,6 +92,6 @@ public class EraseDataTests
         Assert.True(inner.Load(SaveTags.Wifi));
         Assert.Equal("The data could not be erased",
             game.Views.PopupLayer.Find("NotificationBanner")!.Find("BannerText")!.GetComponent<Label>()!.Text);
-        Assert.Empty(service.reports.Where(r => r.id is "reset" or "thetruth"));
+        Assert.DoesNotContain(service.reports, r => r.id is "reset" or "thetruth");
     }
 }

@@ -28,7 +28,7 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void Two_writers_of_one_file_never_leave_it_empty_or_torn()
+    public async Task Two_writers_of_one_file_never_leave_it_empty_or_torn()
     {
         // Two stores on one file, as two copies of the game were: with a shared temporary file one emptied
         // what the other had just renamed into place.
@@ -52,9 +52,9 @@ public sealed class DataFolderTests : IDisposable
         {
             for (int i = 0; i < 150; i++) s.Set(SaveTags.PersistentNotifications, list);
         })).ToArray();
-        Task.WaitAll(writers);
+        await Task.WhenAll(writers);
         stop.Cancel();
-        readers.Wait();
+        await readers;
 
         Assert.Empty(problems);
         Assert.Empty(Directory.GetFiles(dir, AtomicFile.TempPatternFor(SavePath)));

@@ -86,7 +86,7 @@ public sealed class SaveFuzzTests
             {
                 loaded++;
                 Assert.Empty(store.SetAside);
-                Assert.Empty(log.Messages(LogLevel.Error).Where(m => m.Contains("is damaged")));
+                Assert.DoesNotContain(log.Messages(LogLevel.Error), m => m.Contains("is damaged"));
             }
         }
         // Both halves ran: some mutations keep the save readable (a changed digit), most do not.

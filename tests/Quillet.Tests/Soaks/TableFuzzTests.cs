@@ -14,7 +14,7 @@ public sealed class TableFuzzTests
 {
     private static readonly Dictionary<string, string> Shipped = Directory
         .GetFiles(Path.Combine(TestGame.ContentRoot, "tables"), "*.csv")
-        .ToDictionary(Path.GetFileName!, f => File.ReadAllText(f, Encoding.UTF8), StringComparer.Ordinal);
+        .ToDictionary(f => Path.GetFileName(f), f => File.ReadAllText(f, Encoding.UTF8), StringComparer.Ordinal);
 
     /// <summary>Each table file and the parse that reads it.</summary>
     private static readonly (string File, Action<CSVImportManager> Parse)[] Parsers =

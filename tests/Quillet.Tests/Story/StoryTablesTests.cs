@@ -96,6 +96,7 @@ public class StoryTablesTests
     {
         var tables = Tables((file, Header(width) + "\n"));
         var record = Assert.Single(parse(tables));
+        Assert.NotNull(record);
         switch (record)
         {
             case CalendarEntry c: Assert.Equal("", c.text.getText("Fr")); Assert.Equal(RealNow, c.dateTime); break;
