@@ -217,7 +217,9 @@ internal static class Textures
         in Drawing drawing, int sourceWidth, int sourceHeight, bool wait, ref bool pending, ImageAsset? opaqueOf)
     {
         if (slot.Failed) return null;
-        var (reduce, mipmaps) = Needs(drawing, sourceWidth, sourceHeight);
+        // Every drawn frame asks: the size alone tells whether the texture shown still fits; which levels a
+        // texture to be made needs is worked out only when one is made.
+        int reduce = ReductionSteps(drawing.TexelsPerPixel);
         var shown = slot.Texture is { IsDisposed: false } t && t.GraphicsDevice == device ? t : null;
         // A texture larger than needed (with more levels) draws as well and is kept (making it again costs a
         // decode and, for a moment, both textures).
@@ -227,11 +229,13 @@ internal static class Textures
             // Made again with what this drawing needs and what the texture had (so two sizes of the same
             // picture in one frame settle on one texture instead of taking turns): a texture kept larger than
             // this drawing needs is drawn smaller than itself, so it has the levels below.
+            bool mipmaps;
             if (shown != null && slot.Reduced < reduce)
             {
                 reduce = slot.Reduced;
                 mipmaps = drawing.Squeezes(shown.Width, shown.Height, sourceWidth, sourceHeight);
             }
+            else mipmaps = Needs(drawing, sourceWidth, sourceHeight).Mipmaps;
             if (shown != null) mipmaps |= slot.Mipmapped;
             Start(slot, make, reduce, mipmaps);
         }
