@@ -77,10 +77,8 @@ public sealed class DesktopHost : IHost
     /// <summary>The language part of a tag or locale name, in small letters: "de_AT.UTF-8" is "de"; "en" for none.</summary>
     internal static string LanguageCode(string? tag)
     {
-        var span = (tag ?? "").AsSpan().Trim();
-        int end = span.IndexOfAny("-_.@");
-        if (end >= 0) span = span[..end];
-        return span.IsEmpty ? "en" : span.ToString().ToLowerInvariant();
+        var part = LocalizationManager.LanguagePart(tag);
+        return part.IsEmpty ? "en" : part.ToString().ToLowerInvariant();
     }
 
     /// <summary>

@@ -39,7 +39,7 @@ public sealed class Selector
             return result;
         }
         if (steps.Length == 0) return result;
-        IEnumerable<View> current = [root];
+        List<View> current = [root];
         foreach (var step in steps)
         {
             var next = new List<View>();
@@ -51,9 +51,8 @@ public sealed class Selector
         }
         // Keep tree order even when several branches matched: one more walk picks them in that order (a
         // name usually matches once, and the phone has thousands of views to number otherwise).
-        var matched = (List<View>)current;
-        if (matched.Count <= 1) return matched;
-        var wanted = new HashSet<View>(matched, ReferenceEqualityComparer.Instance);
+        if (current.Count <= 1) return current;
+        var wanted = new HashSet<View>(current, ReferenceEqualityComparer.Instance);
         foreach (var v in root.Descendants())
             if (wanted.Contains(v)) result.Add(v);
         return result;

@@ -67,13 +67,19 @@ public sealed class LocalizationManager
 
     internal static string LanguageOfTag(string? tag) => GameLanguageOfTag(tag) ?? "En";
 
+    /// <summary>The language part of a language tag or locale name: "de" of "de-AT" or "de_AT.UTF-8@euro"; empty for none.</summary>
+    public static ReadOnlySpan<char> LanguagePart(string? tag)
+    {
+        var span = (tag ?? "").AsSpan().Trim();
+        int end = span.IndexOfAny("-_.@");
+        return end >= 0 ? span[..end] : span;
+    }
+
     /// <summary>The game language a language tag or locale name names ("de_AT.UTF-8" is "De"); null for any other.</summary>
     public static string? GameLanguageOfTag(string? tag)
     {
-        if (string.IsNullOrWhiteSpace(tag)) return null;
-        var span = tag.AsSpan().Trim();
-        int end = span.IndexOfAny("-_.@");
-        if (end >= 0) span = span[..end];
+        var span = LanguagePart(tag);
+        if (span.IsEmpty) return null;
         if (span.Equals("fr", StringComparison.OrdinalIgnoreCase)) return "Fr";
         if (span.Equals("de", StringComparison.OrdinalIgnoreCase)) return "De";
         if (span.Equals("it", StringComparison.OrdinalIgnoreCase)) return "It";
