@@ -8,7 +8,7 @@ namespace Quillet.Desktop;
 /// Pictures are decoded off the frame thread (a large one takes longer than a frame): until its pixels are
 /// ready a picture is not drawn and the frame says so, so the next one draws it. Pixels are premultiplied.
 /// A picture drawn smaller than its size gets a texture at about the size it is shown at: the halvings nearest
-/// above that size, then, for a large picture, one shrink to within an eighth of a halving of it
+/// above that size, then, for a large or an opaque picture, one shrink to within an eighth of a halving of it
 /// (<see cref="StepsPerHalving"/>, <see cref="Shrink"/>). The levels above would never be sampled whole, so
 /// leaving them out saves most of the memory (a 1080x810 photo shown as a thumbnail; the weather's 1080x1200
 /// photo drawn at two thirds of its size). A texture then drawn smaller than its own size gets a mipmap chain so
@@ -28,8 +28,6 @@ internal static class Textures
         public bool Mipmapped;
         /// <summary>Set by the thread that starts it (the phone's builder, before the first frame), taken by the window's.</summary>
         public volatile Task<Levels>? Making;
-        public int MakingReduced;
-        public bool MakingMipmapped;
         public bool Failed;
         /// <summary>The picture's pixels, decoding before the size it is drawn at is known; its levels are made
         /// from them once it is (<see cref="Start"/>).</summary>
@@ -38,9 +36,10 @@ internal static class Textures
 
     /// <summary>
     /// A picture's levels ready for its texture (outside the managed heap: freed once uploaded): the halvings left
-    /// out at the top, and the further shrink of the first level kept, in steps (<see cref="StepsPerHalving"/>).
+    /// out at the top, the further shrink of the first level kept, in steps (<see cref="StepsPerHalving"/>), and
+    /// whether the texture is to have the levels below its first.
     /// </summary>
-    internal sealed record Levels(List<PixelBuffer> Chain, bool Opaque, int Skipped, int Shrunk = 0) : IDisposable
+    internal sealed record Levels(List<PixelBuffer> Chain, bool Opaque, int Skipped, int Shrunk, bool Mipmapped) : IDisposable
     {
         /// <summary>How much smaller than the picture the first level is, in steps.</summary>
         public int Reduced => Skipped * StepsPerHalving + Shrunk;
@@ -90,17 +89,54 @@ internal static class Textures
     }
 
     /// <summary>
-    /// The size of a picture's first level made <paramref name="reduce"/> steps smaller (<see cref="ReductionSteps"/>),
-    /// as <see cref="Prepare"/> and <see cref="Read"/> make it: whole halvings, then the shrink for a large one.
+    /// Whether a texture gets the levels below its first: always, never, or as its drawing needs them once the
+    /// size of its first level is known (an opaque picture is shrunk to its drawn size, one with transparent
+    /// pixels only halved: which one it is shows only when it is read). A plain true or false is always or never.
     /// </summary>
-    internal static (int Width, int Height) FirstLevelSize(int width, int height, int reduce, int shrinkFromBytes = ShrinkFromBytes)
+    internal readonly struct ChainRule
+    {
+        private readonly bool always;
+        private readonly Drawing? drawing;
+        private readonly int sourceWidth, sourceHeight;
+
+        private ChainRule(bool always, Drawing? drawing, int sourceWidth, int sourceHeight)
+        {
+            this.always = always; this.drawing = drawing; this.sourceWidth = sourceWidth; this.sourceHeight = sourceHeight;
+        }
+
+        public static implicit operator ChainRule(bool always) => new(always, null, 0, 0);
+
+        /// <summary>The levels below where <paramref name="drawing"/> shows the texture smaller than itself (or <paramref name="always"/>).</summary>
+        public static ChainRule For(in Drawing drawing, int sourceWidth, int sourceHeight, bool always = false) =>
+            new(always, drawing, sourceWidth, sourceHeight);
+
+        /// <summary>Whether a texture whose first level is <paramref name="width"/> x <paramref name="height"/> gets the levels below.</summary>
+        public bool Wants(int width, int height) =>
+            always || drawing is { } d && d.Squeezes(width, height, sourceWidth, sourceHeight);
+    }
+
+    /// <summary>
+    /// The size of a picture's first level made <paramref name="reduce"/> steps smaller (<see cref="ReductionSteps"/>),
+    /// as <see cref="Prepare"/> and <see cref="Read"/> make it: whole halvings, then the shrink for a large or an
+    /// opaque one (<see cref="Shrinks"/>).
+    /// </summary>
+    internal static (int Width, int Height) FirstLevelSize(int width, int height, int reduce, bool opaque = false, int shrinkFromBytes = ShrinkFromBytes)
     {
         int w = Math.Max(1, width), h = Math.Max(1, height);
         for (int i = 0; i < reduce / StepsPerHalving && (w > 1 || h > 1); i++) { w = Math.Max(1, w / 2); h = Math.Max(1, h / 2); }
         int shrink = reduce % StepsPerHalving;
-        if (shrink > 0 && (w > 1 || h > 1) && (long)w * h * 4 >= shrinkFromBytes) (w, h) = ShrunkSize(w, h, shrink);
+        if (Shrinks(w, h, shrink, opaque, shrinkFromBytes)) (w, h) = ShrunkSize(w, h, shrink);
         return (w, h);
     }
+
+    /// <summary>
+    /// Whether a first level of <paramref name="w"/> x <paramref name="h"/> is shrunk the rest of the way to its drawn
+    /// size: a large one always; a small one only when its picture is opaque (a photo: thumbnails, portraits, covers
+    /// before their corners are rounded). A picture with transparent pixels of its own (an icon) keeps the halvings'
+    /// exact edges: the cubic would change them, for a few kilobytes.
+    /// </summary>
+    private static bool Shrinks(int w, int h, int shrink, bool opaque, int shrinkFromBytes) =>
+        shrink > 0 && (w > 1 || h > 1) && (opaque || (long)w * h * 4 >= shrinkFromBytes);
 
     /// <summary>The size <see cref="Shrink"/> makes a picture <paramref name="steps"/> eighths of a halving smaller (sides rounded up).</summary>
     private static (int Width, int Height) ShrunkSize(int w, int h, int steps)
@@ -111,13 +147,14 @@ internal static class Textures
 
     /// <summary>
     /// What a picture drawn as <paramref name="drawing"/> is made with: how much smaller than its source, and
-    /// whether with the levels below (only when that texture is drawn smaller than itself).
+    /// whether with the levels below (only when that texture is drawn smaller than itself), for an opaque picture
+    /// or one with transparent pixels.
     /// </summary>
-    internal static (int Reduce, bool Mipmaps) Needs(in Drawing drawing, int sourceWidth, int sourceHeight)
+    internal static (int Reduce, bool Mipmaps) Needs(in Drawing drawing, int sourceWidth, int sourceHeight, bool opaque = false)
     {
         int reduce = ReductionSteps(drawing.TexelsPerPixel);
-        var (w, h) = FirstLevelSize(sourceWidth, sourceHeight, reduce);
-        return (reduce, drawing.Squeezes(w, h, sourceWidth, sourceHeight));
+        var (w, h) = FirstLevelSize(sourceWidth, sourceHeight, reduce, opaque);
+        return (reduce, ChainRule.For(drawing, sourceWidth, sourceHeight).Wants(w, h));
     }
 
     /// <summary>
@@ -129,8 +166,8 @@ internal static class Textures
     {
         if (asset.HostHandle is not Slot slot) asset.HostHandle = slot = new Slot();
         else if (slot.Making != null || slot.Texture != null || slot.Failed) return;
-        var (reduce, mipmaps) = Needs(drawing, asset.Width, asset.Height);
-        Start(slot, (skip, mip, shrink) => MakeLevels(asset, skip, mip, shrink), reduce, mipmaps);
+        Start(slot, (skip, mip, shrink) => MakeLevels(asset, skip, mip, shrink), ReductionSteps(drawing.TexelsPerPixel),
+            ChainRule.For(drawing, asset.Width, asset.Height));
     }
 
     /// <summary>
@@ -192,11 +229,9 @@ internal static class Textures
             ? Math.Min(15 * StepsPerHalving, (int)MathF.Floor(MathF.Log2(texelsPerPixel) * StepsPerHalving)) : 0;
 
     /// <param name="make">Makes the picture's levels from scratch (halvings left out, mipmaps, shrink), off the frame thread.</param>
-    private static void Start(Slot slot, Func<int, bool, int, Levels> make, int reduce, bool mipmaps)
+    private static void Start(Slot slot, Func<int, ChainRule, int, Levels> make, int reduce, ChainRule mipmaps)
     {
         int skip = reduce / StepsPerHalving, shrink = reduce % StepsPerHalving;
-        slot.MakingReduced = reduce;
-        slot.MakingMipmapped = mipmaps;
         // Pixels decoding ahead are used once; a later size needs them decoded again.
         var decoding = slot.Decoding;
         slot.Decoding = null;
@@ -213,7 +248,7 @@ internal static class Textures
     internal static bool Fits(int textureWidth, int textureHeight, int reduced, bool mipmapped, int reduce, in Drawing drawing, int sourceWidth, int sourceHeight) =>
         reduced <= reduce && (mipmapped || !drawing.Squeezes(textureWidth, textureHeight, sourceWidth, sourceHeight));
 
-    private static Texture2D? Resolve(GraphicsDevice device, Slot slot, Func<int, bool, int, Levels> make, string what,
+    private static Texture2D? Resolve(GraphicsDevice device, Slot slot, Func<int, ChainRule, int, Levels> make, string what,
         in Drawing drawing, int sourceWidth, int sourceHeight, bool wait, ref bool pending, ImageAsset? opaqueOf)
     {
         if (slot.Failed) return null;
@@ -229,15 +264,9 @@ internal static class Textures
             // Made again with what this drawing needs and what the texture had (so two sizes of the same
             // picture in one frame settle on one texture instead of taking turns): a texture kept larger than
             // this drawing needs is drawn smaller than itself, so it has the levels below.
-            bool mipmaps;
-            if (shown != null && slot.Reduced < reduce)
-            {
-                reduce = slot.Reduced;
-                mipmaps = drawing.Squeezes(shown.Width, shown.Height, sourceWidth, sourceHeight);
-            }
-            else mipmaps = Needs(drawing, sourceWidth, sourceHeight).Mipmaps;
-            if (shown != null) mipmaps |= slot.Mipmapped;
-            Start(slot, make, reduce, mipmaps);
+            if (shown != null && slot.Reduced < reduce) reduce = slot.Reduced;
+            // Whether it has the levels below is decided once its first level is made: only then is its size known.
+            Start(slot, make, reduce, ChainRule.For(drawing, sourceWidth, sourceHeight, always: shown != null && slot.Mipmapped));
         }
         if (!slot.Making!.IsCompleted && !wait)
         {
@@ -265,12 +294,12 @@ internal static class Textures
         {
             using var levels = slot.Making!.GetAwaiter().GetResult();
             if (opaqueOf != null) opaqueOf.Opaque = levels.Opaque;
-            var made = Create(device, levels.Chain, slot.MakingMipmapped);
+            var made = Create(device, levels.Chain, levels.Mipmapped);
             // The old texture may be waiting in this frame's batch: it goes once the frame is drawn.
             if (slot.Texture != null) retired.Add(slot.Texture);
             slot.Texture = made;
             slot.Reduced = levels.Reduced;
-            slot.Mipmapped = slot.MakingMipmapped;
+            slot.Mipmapped = levels.Mipmapped;
             slot.Making = null;
             return true;
         }
@@ -285,10 +314,12 @@ internal static class Textures
     /// <summary>
     /// Premultiplied pixels and their halvings down to one pixel, without the first <paramref name="skip"/> levels
     /// (never all of them), the first level kept shrunk by <paramref name="shrink"/> more steps of a halving
-    /// (<see cref="StepsPerHalving"/>; only when it holds <paramref name="shrinkFromBytes"/> or more) with its own
-    /// halvings below, and only the first level kept when no mipmaps are wanted.
+    /// (<see cref="StepsPerHalving"/>; only when it holds <paramref name="shrinkFromBytes"/> or more, or the picture
+    /// is opaque) with its own halvings below where <paramref name="mipmaps"/> wants them for that size.
+    /// <paramref name="photo"/>: whether the picture was opaque before its corners were rounded (else the pixels say).
     /// </summary>
-    internal static Levels Prepare(PixelBuffer picture, int skip, bool mipmaps, int shrink = 0, int shrinkFromBytes = ShrinkFromBytes)
+    internal static Levels Prepare(PixelBuffer picture, int skip, ChainRule mipmaps, int shrink = 0, int shrinkFromBytes = ShrinkFromBytes,
+        bool? photo = null)
     {
         var level = picture;
         var chain = new List<PixelBuffer>();
@@ -297,11 +328,12 @@ internal static class Textures
             bool opaque = ImageAsset.AllOpaque(level.Pixels, level.Width * level.Height);
             Premultiply(level.Pixels);
             int skipped = 0, shrunk = 0;
+            bool chained = false;
             while (true)
             {
                 bool last = level.Width == 1 && level.Height == 1;
                 bool kept = skipped >= skip || last;
-                if (kept && chain.Count == 0 && shrink > 0 && !last && level.Length >= shrinkFromBytes)
+                if (kept && chain.Count == 0 && Shrinks(level.Width, level.Height, shrink, photo ?? opaque, shrinkFromBytes))
                 {
                     // The first level kept, at about the size it is drawn (the halving above it would be
                     // sampled nearly whole, and the device would blend it with the next).
@@ -310,15 +342,16 @@ internal static class Textures
                     level = shrunken;
                     shrunk = shrink;
                 }
+                if (kept && chain.Count == 0) chained = mipmaps.Wants(level.Width, level.Height);
                 if (kept) chain.Add(level);
                 else skipped++;
-                if (last || (chain.Count > 0 && !mipmaps)) break;
+                if (last || (chain.Count > 0 && !chained)) break;
                 var half = HalfSize(level);
                 // A level left out goes as soon as the one below it is made.
                 if (!kept) level.Dispose();
                 level = half;
             }
-            return new Levels(chain, opaque, skipped, shrunk);
+            return new Levels(chain, opaque, skipped, shrunk, chained);
         }
         catch
         {
@@ -333,9 +366,10 @@ internal static class Textures
     /// game's kind is read row by row, and its rows go through the halvings and the shrink as they come: only the
     /// first level kept is ever held whole, never the picture at its full size (the weather's photo at a
     /// phone-sized window: 2.2 MB held instead of 5.2, and the whole-file decoder's inflated copy beside it).
-    /// Other files are decoded whole.
+    /// Other files are decoded whole. A small first level is held whole anyway: it is shrunk once the picture is
+    /// known to be opaque, at its end.
     /// </summary>
-    internal static Levels Read(Stream file, int skip, bool mipmaps, int shrink = 0, int shrinkFromBytes = ShrinkFromBytes, Cut? cut = null)
+    internal static Levels Read(Stream file, int skip, ChainRule mipmaps, int shrink = 0, int shrinkFromBytes = ShrinkFromBytes, Cut? cut = null)
     {
         var png = PngRows.TryOpen(file);
         if (png == null)
@@ -343,7 +377,7 @@ internal static class Textures
             var decoded = PixelBuffer.Decode(file);
             if (cut is { } c)
             {
-                using (decoded) return Prepare(CutOut(decoded, c), skip, mipmaps, shrink, shrinkFromBytes);
+                using (decoded) return Prepare(CutOut(decoded, c), skip, mipmaps, shrink, shrinkFromBytes, PartOpaque(decoded, c));
             }
             return Prepare(decoded, skip, mipmaps, shrink, shrinkFromBytes);
         }
@@ -351,12 +385,19 @@ internal static class Textures
         Rows rows = read;
         int skipped = 0;
         while (skipped < skip && (rows.Width > 1 || rows.Height > 1)) { rows = new HalfRows(rows); skipped++; }
-        bool shrunk = shrink > 0 && (rows.Width > 1 || rows.Height > 1) && (long)rows.Width * rows.Height * 4 >= shrinkFromBytes;
+        bool shrunk = Shrinks(rows.Width, rows.Height, shrink, opaque: false, shrinkFromBytes);
         var first = shrunk ? Shrink(rows, shrink) : Whole(rows);
         try
         {
             // The rows no level takes (an odd side's last) are still read: the picture is opaque only if they are.
             rows.Finish();
+            if (!shrunk && Shrinks(first.Width, first.Height, shrink, read.PartOpaque, shrinkFromBytes))
+            {
+                var whole = first;
+                first = Shrink(whole, shrink);
+                whole.Dispose();
+                shrunk = true;
+            }
         }
         catch
         {
@@ -367,7 +408,7 @@ internal static class Textures
     }
 
     /// <summary>A picture's levels, from its file or from the pixels it was made with.</summary>
-    private static Levels MakeLevels(ImageAsset asset, int skip, bool mipmaps, int shrink)
+    private static Levels MakeLevels(ImageAsset asset, int skip, ChainRule mipmaps, int shrink)
     {
         if (asset.Pixels != null || asset.Path == null) return Prepare(Decode(asset), skip, mipmaps, shrink);
         using var s = new FileStream(asset.Path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
@@ -375,14 +416,15 @@ internal static class Textures
     }
 
     /// <summary>The first level kept and its halvings below it (only it without mipmaps). Takes <paramref name="first"/> over.</summary>
-    private static Levels Chain(PixelBuffer first, int skipped, int shrunk, bool mipmaps, bool opaque)
+    private static Levels Chain(PixelBuffer first, int skipped, int shrunk, ChainRule mipmaps, bool opaque)
     {
         var chain = new List<PixelBuffer> { first };
         try
         {
             var level = first;
-            while (mipmaps && (level.Width > 1 || level.Height > 1)) chain.Add(level = HalfSize(level));
-            return new Levels(chain, opaque, skipped, shrunk);
+            bool chained = mipmaps.Wants(first.Width, first.Height);
+            while (chained && (level.Width > 1 || level.Height > 1)) chain.Add(level = HalfSize(level));
+            return new Levels(chain, opaque, skipped, shrunk, chained);
         }
         catch
         {
@@ -430,7 +472,10 @@ internal static class Textures
         /// <summary>A whole file row, when only a part of each is taken.</summary>
         private readonly byte[]? fileRow;
         private int fileRowsRead, y;
+        /// <summary>Whether every pixel read so far is opaque, with the corners rounded.</summary>
         public bool Opaque { get; private set; } = true;
+        /// <summary>Whether every pixel of the part read so far was opaque in the file (before its corners were rounded).</summary>
+        public bool PartOpaque { get; private set; } = true;
 
         public FileRows(PngRows png, Cut? cut = null)
         {
@@ -457,10 +502,12 @@ internal static class Textures
                 // The file's rows above the part are read and let go.
                 while (fileRowsRead <= part.Y + y) { png.ReadRow(fileRow); fileRowsRead++; }
                 fileRow.AsSpan(part.X * 4, Width * 4).CopyTo(line);
+                PartOpaque &= ImageAsset.AllOpaque(line, Width);
                 RoundCornersRow(line, y, Width, Height, part.RadiusX, part.RadiusY);
             }
             y++;
             Opaque &= ImageAsset.AllOpaque(line, Width);
+            if (fileRow == null) PartOpaque = Opaque;
             Premultiply(line);
         }
 
@@ -603,12 +650,12 @@ internal static class Textures
     /// row, the part's rows taken as they come (a music cover shrunk to its drawn size never held whole, nor the
     /// whole-file decoder's copies of it: three covers opening at once held ~5 MB more for a moment).
     /// </summary>
-    private static Levels MakeRounded(ImageAsset asset, Cut cut, int skip, bool mipmaps, int shrink)
+    private static Levels MakeRounded(ImageAsset asset, Cut cut, int skip, ChainRule mipmaps, int shrink)
     {
         if (asset.Pixels != null || asset.Path == null)
         {
             using var picture = Decode(asset);
-            return Prepare(CutOut(picture, cut), skip, mipmaps, shrink);
+            return Prepare(CutOut(picture, cut), skip, mipmaps, shrink, photo: PartOpaque(picture, cut));
         }
         using var s = new FileStream(asset.Path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
         return Read(s, skip, mipmaps, shrink, cut: cut);
@@ -625,6 +672,15 @@ internal static class Textures
         for (int y = 0; y < c.Height; y++) src.Slice(((c.Y + y) * w + c.X) * 4, c.Width * 4).CopyTo(dst.Slice(y * c.Width * 4, c.Width * 4));
         RoundCorners(dst, c.Width, c.Height, c.RadiusX, c.RadiusY);
         return part;
+    }
+
+    /// <summary>Whether the part of a picture (straight alpha) that <see cref="CutOut"/> takes is opaque before its corners are rounded.</summary>
+    internal static bool PartOpaque(PixelBuffer picture, Cut cut)
+    {
+        var c = cut.Within(picture.Width, picture.Height);
+        for (int y = 0; y < c.Height; y++)
+            if (!ImageAsset.AllOpaque(picture.Pixels.Slice(((c.Y + y) * picture.Width + c.X) * 4, c.Width * 4), c.Width)) return false;
+        return true;
     }
 
     /// <summary>Fades the alpha outside elliptical corners of the given radii (straight alpha, 4x4 samples a pixel).</summary>

@@ -10,54 +10,72 @@ namespace Quillet.Tests.Desktop;
 /// </summary>
 public sealed class PictureChainTests
 {
-    // what, picture size, where it is drawn (shown size in pixels, the part shown in picture pixels) → steps smaller, levels below
+    // what, picture size, where it is drawn (shown size in pixels, the part shown in picture pixels) → steps smaller, levels below; opaque
     [Theory]
-    [InlineData("the wallpaper at a phone-sized window: exactly half its file", 1080, 1920, 540f, 960f, 1080f, 1920f, 8, false)]
-    [InlineData("the wallpaper at three times that: its file's size", 1080, 1920, 1620f, 2880f, 1080f, 1920f, 0, false)]
-    [InlineData("a home icon at half its size", 192, 192, 96f, 96f, 192f, 192f, 8, false)]
-    [InlineData("a settings icon at a little over a quarter", 192, 192, 52f, 52f, 192f, 192f, 15, true)]
-    [InlineData("a portrait halved, then drawn smaller than that", 256, 256, 75f, 75f, 256f, 256f, 14, true)]
-    [InlineData("a picture at its size", 48, 48, 48f, 48f, 48f, 48f, 0, false)]
-    [InlineData("a picture drawn larger", 48, 48, 90f, 90f, 48f, 48f, 0, false)]
-    [InlineData("within half a pixel of its size", 540, 960, 539.6f, 959.6f, 540f, 960f, 0, false)]
-    [InlineData("one pixel narrower than its size", 540, 960, 539f, 960f, 540f, 960f, 0, false)]
-    [InlineData("an icon at 1.08 texels a pixel", 192, 192, 177f, 177f, 192f, 192f, 0, false)]
-    [InlineData("an icon at 1.1 texels a pixel: more than an eighth of a halving smaller", 192, 192, 175f, 175f, 192f, 192f, 1, true)]
-    [InlineData("a large picture at 1.1 texels a pixel: shrunk to its drawn size", 540, 960, 490f, 871f, 540f, 960f, 1, false)]
-    [InlineData("squeezed one way only", 540, 960, 540f, 700f, 540f, 960f, 0, true)]
+    [InlineData("the wallpaper at a phone-sized window: exactly half its file", 1080, 1920, 540f, 960f, 1080f, 1920f, 8, false, false)]
+    [InlineData("the wallpaper at three times that: its file's size", 1080, 1920, 1620f, 2880f, 1080f, 1920f, 0, false, false)]
+    [InlineData("a home icon at half its size", 192, 192, 96f, 96f, 192f, 192f, 8, false, false)]
+    [InlineData("a settings icon at a little over a quarter", 192, 192, 52f, 52f, 192f, 192f, 15, true, false)]
+    [InlineData("a portrait halved, then drawn smaller than that", 256, 256, 75f, 75f, 256f, 256f, 14, true, false)]
+    [InlineData("a picture at its size", 48, 48, 48f, 48f, 48f, 48f, 0, false, false)]
+    [InlineData("a picture drawn larger", 48, 48, 90f, 90f, 48f, 48f, 0, false, false)]
+    [InlineData("within half a pixel of its size", 540, 960, 539.6f, 959.6f, 540f, 960f, 0, false, false)]
+    [InlineData("one pixel narrower than its size", 540, 960, 539f, 960f, 540f, 960f, 0, false, false)]
+    [InlineData("an icon at 1.08 texels a pixel", 192, 192, 177f, 177f, 192f, 192f, 0, false, false)]
+    [InlineData("an icon at 1.1 texels a pixel: more than an eighth of a halving smaller", 192, 192, 175f, 175f, 192f, 192f, 1, true, false)]
+    [InlineData("a large picture at 1.1 texels a pixel: shrunk to its drawn size", 540, 960, 490f, 871f, 540f, 960f, 1, false, false)]
+    [InlineData("squeezed one way only", 540, 960, 540f, 700f, 540f, 960f, 0, true, false)]
     // The weather's photo, a part of it shown at a phone-sized window: shrunk 5 steps, its texture is drawn
     // a few pixels smaller than itself.
-    [InlineData("the weather's photo, cropped", 1080, 1200, 540f, 774f, 837.2f, 1200f, 5, false)]
-    [InlineData("a thumbnail's square part, drawn smaller", 203, 270, 124f, 124f, 203f, 203f, 5, true)]
-    [InlineData("nothing shown", 64, 64, 0f, 0f, 64f, 64f, 0, false)]
+    [InlineData("the weather's photo, cropped", 1080, 1200, 540f, 774f, 837.2f, 1200f, 5, false, false)]
+    [InlineData("a thumbnail's square part, drawn smaller", 203, 270, 124f, 124f, 203f, 203f, 5, true, false)]
+    [InlineData("nothing shown", 64, 64, 0f, 0f, 64f, 64f, 0, false, false)]
+    // An opaque picture (a photo) is shrunk to its drawn size whatever its size, and then needs no levels below.
+    [InlineData("an opaque thumbnail's square part, drawn smaller", 203, 270, 124f, 124f, 203f, 203f, 5, false, true)]
+    [InlineData("an opaque portrait halved, then shrunk", 256, 256, 75f, 75f, 256f, 256f, 14, false, true)]
+    [InlineData("an opaque picture at 1.1 texels a pixel", 192, 192, 175f, 175f, 192f, 192f, 1, false, true)]
+    [InlineData("an opaque picture squeezed one way only still needs them", 192, 192, 192f, 100f, 192f, 192f, 0, true, true)]
+    [InlineData("an opaque picture at its size", 48, 48, 48f, 48f, 48f, 48f, 0, false, true)]
     public void A_texture_has_its_levels_below_only_when_it_is_drawn_smaller_than_itself(string what, int width, int height,
-        float shownWidth, float shownHeight, float partWidth, float partHeight, int reduce, bool chain)
+        float shownWidth, float shownHeight, float partWidth, float partHeight, int reduce, bool chain, bool opaque)
     {
         var drawing = new Textures.Drawing(shownWidth, shownHeight, partWidth, partHeight);
-        Assert.True((reduce, chain) == Textures.Needs(drawing, width, height), what);
-        // The texture made for that drawing fits it, and needs nothing made again.
-        var (w, h) = Textures.FirstLevelSize(width, height, reduce);
-        Assert.True(Textures.Fits(w, h, reduce, chain, reduce, drawing, width, height), what);
+        Assert.True((reduce, chain) == Textures.Needs(drawing, width, height, opaque), what);
+        // The levels really made for that drawing, from pixels that are (or are not) opaque, are those, and the
+        // texture fits the drawing: nothing is made again.
+        var pixels = new byte[width * height * 4];
+        if (opaque) Array.Fill(pixels, (byte)255);
+        using var levels = Textures.Prepare(PixelBuffer.Copy(pixels, width, height), reduce / Textures.StepsPerHalving,
+            Textures.ChainRule.For(drawing, width, height), reduce % Textures.StepsPerHalving);
+        var first = levels.Chain[0];
+        Assert.True((first.Width, first.Height) == Textures.FirstLevelSize(width, height, reduce, opaque), what);
+        Assert.True(chain == levels.Mipmapped, what);
+        Assert.True(Textures.Fits(first.Width, first.Height, levels.Reduced, levels.Mipmapped, reduce, drawing, width, height), what);
     }
 
     [Theory]
-    [InlineData(1080, 1920, 8, 1 << 20)]     // one halving
-    [InlineData(1080, 1200, 5, 1 << 20)]     // the first level shrunk (5.2 MB)
-    [InlineData(1080, 1920, 13, 1 << 20)]    // a halving, then the shrink of its 2 MB
-    [InlineData(512, 512, 6, 1 << 20)]       // a music cover: exactly a megabyte, shrunk
-    [InlineData(256, 256, 14, 1 << 20)]      // a portrait: halved only (too small to shrink)
-    [InlineData(123, 77, 11, 0)]             // odd sides
-    [InlineData(7, 3, 40, 0)]                // more halvings than it has: one pixel
-    [InlineData(5, 1, 3, 0)]                 // one row, shrunk
-    [InlineData(1, 1, 9, 0)]
-    public void The_first_level_is_the_size_its_levels_are_made_at(int width, int height, int reduce, int shrinkFromBytes)
+    [InlineData(1080, 1920, 8, 1 << 20, false)]     // one halving
+    [InlineData(1080, 1200, 5, 1 << 20, false)]     // the first level shrunk (5.2 MB)
+    [InlineData(1080, 1920, 13, 1 << 20, false)]    // a halving, then the shrink of its 2 MB
+    [InlineData(512, 512, 6, 1 << 20, false)]       // a music cover: exactly a megabyte, shrunk
+    [InlineData(256, 256, 14, 1 << 20, false)]      // an icon: halved only (too small to shrink, not opaque)
+    [InlineData(256, 256, 14, 1 << 20, true)]       // a portrait (opaque): halved, then shrunk
+    [InlineData(123, 77, 11, 0, false)]             // odd sides
+    [InlineData(123, 77, 11, 1 << 20, true)]
+    [InlineData(7, 3, 40, 0, false)]                // more halvings than it has: one pixel
+    [InlineData(5, 1, 3, 0, false)]                 // one row, shrunk
+    [InlineData(1, 1, 9, 0, false)]
+    [InlineData(1, 1, 9, 1 << 20, true)]
+    public void The_first_level_is_the_size_its_levels_are_made_at(int width, int height, int reduce, int shrinkFromBytes, bool opaque)
     {
         // The size a drawing is judged against is the one the levels really get, else a texture drawn a pixel
         // smaller than itself would go without its levels, or one drawn at its size get them for nothing.
-        using var levels = Textures.Prepare(PixelBuffer.Copy(new byte[width * height * 4], width, height),
+        var pixels = new byte[width * height * 4];
+        if (opaque) Array.Fill(pixels, (byte)255);
+        using var levels = Textures.Prepare(PixelBuffer.Copy(pixels, width, height),
             reduce / Textures.StepsPerHalving, mipmaps: false, reduce % Textures.StepsPerHalving, shrinkFromBytes);
         var first = levels.Chain[0];
-        Assert.Equal((first.Width, first.Height), Textures.FirstLevelSize(width, height, reduce, shrinkFromBytes));
+        Assert.Equal((first.Width, first.Height), Textures.FirstLevelSize(width, height, reduce, opaque, shrinkFromBytes));
     }
 
     // what, the texture of the wallpaper (1080x1920) on the device (size, steps smaller, levels below), the

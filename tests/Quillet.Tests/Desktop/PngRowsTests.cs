@@ -151,6 +151,43 @@ public sealed class PngRowsTests
         }
     }
 
+    [Theory]
+    // picture (a game's, or a made one of w x h: "a" with see-through pixels), the part (x, y, width, height,
+    // corner radius; none: the whole picture), halvings, shrink steps → shrunk to its drawn size
+    [InlineData("gallery/thumbs/IMG011220150812AM.png", -1, 0, 0, 0, 0f, 0, 5, true)]     // a thumbnail: a photo
+    [InlineData("portraits/gaspard.png", 0, 0, 256, 256, 128f, 1, 6, true)]               // a round portrait: opaque before its rounding
+    [InlineData("gallery/thumbs/IMG011220150812AM.png", 0, 33, 203, 203, 12f, 0, 5, true)]   // a thumbnail's square middle
+    [InlineData("icons/settings.png", -1, 0, 0, 0, 0f, 1, 7, false)]                      // an icon with see-through edges: halved only
+    [InlineData("37x21", -1, 0, 0, 0, 0f, 0, 3, true)]
+    [InlineData("37x21a", -1, 0, 0, 0, 0f, 0, 3, false)]
+    [InlineData("37x21a", 3, 2, 30, 17, 4f, 0, 3, false)]                                  // a part with see-through pixels of its own
+    public void A_small_picture_is_shrunk_to_its_drawn_size_only_when_it_is_opaque(string picture, int x, int y, int width, int height,
+        float radius, int skip, int shrink, bool shrunk)
+    {
+        byte[] png;
+        if (picture.TrimEnd('a').Split('x') is [var w, var h] && int.TryParse(w, out int pw) && int.TryParse(h, out int ph))
+            png = MakePng(pw, ph, picture.EndsWith('a'), out _);
+        else png = File.ReadAllBytes(ContentPicture(picture));
+        var info = StbImageSharp.ImageInfo.FromStream(new MemoryStream(png))!.Value;
+        using var decoded = PixelBuffer.Copy(Stb(png), info.Width, info.Height);
+        Textures.Cut? cut = x < 0 ? null : new Textures.Cut(x, y, width, height, radius, radius);
+        // Made as the game makes it: from the decoded picture, and from its file row by row.
+        using var whole = cut is { } c
+            ? Textures.Prepare(Textures.CutOut(decoded, c), skip, mipmaps: true, shrink, photo: Textures.PartOpaque(decoded, c))
+            : Textures.Prepare(PixelBuffer.Copy(decoded.Pixels.ToArray(), info.Width, info.Height), skip, mipmaps: true, shrink);
+        using var read = Textures.Read(new MemoryStream(png), skip, mipmaps: true, shrink, cut: cut);
+        var (pw2, ph2) = cut is { } k ? (k.Within(info.Width, info.Height).Width, k.Within(info.Width, info.Height).Height) : (info.Width, info.Height);
+        var expected = Textures.FirstLevelSize(pw2, ph2, skip * Textures.StepsPerHalving + shrink, opaque: shrunk);
+        foreach (var levels in new[] { whole, read })
+        {
+            Assert.Equal(skip * Textures.StepsPerHalving + (shrunk ? shrink : 0), levels.Reduced);
+            Assert.Equal(expected, (levels.Chain[0].Width, levels.Chain[0].Height));
+        }
+        Assert.Equal(whole.Chain.Count, read.Chain.Count);
+        for (int i = 0; i < whole.Chain.Count; i++)
+            Assert.True(whole.Chain[i].Pixels.SequenceEqual(read.Chain[i].Pixels), $"{picture}: level {i} differs");
+    }
+
     [Fact]
     public void A_picture_damaged_below_the_part_shown_is_still_an_error()
     {
