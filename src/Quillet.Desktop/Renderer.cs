@@ -82,7 +82,7 @@ internal sealed class Renderer : IDisposable
             switch (cmd.Kind)
             {
                 case DrawKind.Rect: DrawRect(cmd); break;
-                case DrawKind.Image: DrawImage(cmd, pictureTextures[i]); break;
+                case DrawKind.Image: DrawImage(cmd, pictureTextures[i], pictureUvs[i]); break;
                 case DrawKind.Glyph: DrawGlyph(cmd); break;
                 case DrawKind.PushClip: PushClip(cmd); break;
                 case DrawKind.PopClip: PopClip(); break;
@@ -219,18 +219,24 @@ internal sealed class Renderer : IDisposable
 
     /// <summary>The texture of each picture command of the frame, made by <see cref="MakeTextures"/> (null: not drawn).</summary>
     private Texture2D?[] pictureTextures = new Texture2D?[64];
+    /// <summary>Where each picture command's part is in its texture (which may hold only a part of the picture).</summary>
+    private Rect[] pictureUvs = new Rect[64];
 
     /// <summary>Makes (or finds) the textures of the frame's pictures and rounded corners, before anything is drawn.</summary>
     private void MakeTextures(DrawList list)
     {
-        if (pictureTextures.Length < list.Count) pictureTextures = new Texture2D?[Math.Max(list.Count, pictureTextures.Length * 2)];
+        if (pictureTextures.Length < list.Count)
+        {
+            pictureTextures = new Texture2D?[Math.Max(list.Count, pictureTextures.Length * 2)];
+            pictureUvs = new Rect[pictureTextures.Length];
+        }
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var cmd = ref items[i];
             pictureTextures[i] = null;
             if (cmd.Hidden) continue;
-            if (cmd.Kind == DrawKind.Image) pictureTextures[i] = PictureTexture(cmd);
+            if (cmd.Kind == DrawKind.Image) pictureTextures[i] = PictureTexture(cmd, out pictureUvs[i]);
             else if (cmd.Kind == DrawKind.Rect && cmd.CornerRadius > 0 && Premultiplied(cmd.Color).A > 0)
             {
                 var px = ToPixels(cmd.Transform);
@@ -239,8 +245,9 @@ internal sealed class Renderer : IDisposable
         }
     }
 
-    private Texture2D? PictureTexture(in DrawCommand cmd)
+    private Texture2D? PictureTexture(in DrawCommand cmd, out Rect uvInTexture)
     {
+        uvInTexture = cmd.Uv;
         if (Premultiplied(cmd.Color).A == 0 || cmd.Image == null) return null;
         var px = ToPixels(cmd.Transform);
         var uv = cmd.Uv;
@@ -255,15 +262,14 @@ internal sealed class Renderer : IDisposable
             return Textures.GetRounded(device, img, uv, rx, ry, drawing, waitForPictures, ref picturesPending);
         }
         // No level larger than it is shown, and mipmaps only for a texture drawn smaller than its size.
-        return Textures.Get(device, cmd.Image, drawing, waitForPictures, ref picturesPending);
+        return Textures.Get(device, cmd.Image, uv, drawing, waitForPictures, ref picturesPending, out uvInTexture);
     }
 
-    private void DrawImage(in DrawCommand cmd, Texture2D? tex)
+    private void DrawImage(in DrawCommand cmd, Texture2D? tex, Rect uv)
     {
         var color = Premultiplied(cmd.Color);
         if (color.A == 0 || tex == null) return;
         var px = ToPixels(cmd.Transform);
-        var uv = cmd.Uv;
         // A rounded picture's texture is the shown part alone.
         if (cmd.CornerRadius > 0 && cmd.Area.Width > 0 && cmd.Area.Height > 0) Quad(tex, px, cmd.Area, 0, 0, 1, 1, color);
         else Quad(tex, px, cmd.Area, uv.X, uv.Y, uv.XMax, uv.YMax, color);
@@ -283,7 +289,7 @@ internal sealed class Renderer : IDisposable
     {
         foreach (ref readonly var cmd in list.Items)
             if (cmd.Kind == DrawKind.Image && cmd.Image != null && cmd.CornerRadius <= 0)
-                Textures.Prefetch(cmd.Image, Drawn(cmd, ToPixels(cmd.Transform, k, canvasHeight)));
+                Textures.Prefetch(cmd.Image, cmd.Uv, Drawn(cmd, ToPixels(cmd.Transform, k, canvasHeight)));
     }
 
     // ---- text -----------------------------------------------------------------------------------------

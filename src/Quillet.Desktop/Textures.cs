@@ -32,6 +32,50 @@ internal static class Textures
         /// <summary>The picture's pixels, decoding before the size it is drawn at is known; its levels are made
         /// from them once it is (<see cref="Start"/>).</summary>
         public Task<PixelBuffer>? Decoding;
+        /// <summary>The part of the picture <see cref="Texture"/> holds, and the one being made (its source, in picture pixels).</summary>
+        public Part Part, MakingPart;
+    }
+
+    /// <summary>A part of a picture, in its pixels (y down); the texture of a picture drawn cropped holds only it.</summary>
+    internal readonly record struct Part(int X, int Y, int Width, int Height)
+    {
+        public static Part Whole(int width, int height) => new(0, 0, Math.Max(1, width), Math.Max(1, height));
+
+        public bool Contains(in Part other) =>
+            Width > 0 && other.X >= X && other.Y >= Y && other.X + other.Width <= X + Width && other.Y + other.Height <= Y + Height;
+
+        /// <summary>The smallest part holding both.</summary>
+        public Part Union(in Part other)
+        {
+            if (Width <= 0) return other;
+            int x0 = Math.Min(X, other.X), y0 = Math.Min(Y, other.Y);
+            return new Part(x0, y0, Math.Max(X + Width, other.X + other.Width) - x0, Math.Max(Y + Height, other.Y + other.Height) - y0);
+        }
+
+        /// <summary>Where the picture's <paramref name="uv"/> falls in a texture of this part of a picture of that size.</summary>
+        public Quillet.Platform.Rect Within(Quillet.Platform.Rect uv, int width, int height) =>
+            new((uv.X * width - X) / Width, (uv.Y * height - Y) / Height, uv.Width * width / Width, uv.Height * height / Height);
+    }
+
+    /// <summary>
+    /// The part of a picture a texture needs to draw its <paramref name="uv"/> (y down) made <paramref name="reduce"/>
+    /// steps smaller: the pixels shown and, where the picture goes on, two texels of that texture around them, so
+    /// that filtering at the crop's edge reads the picture's pixels beyond it as a texture of the whole would. A part
+    /// of more than seven eighths of the picture is the whole picture: a texture of its own would save little, and
+    /// the same picture drawn whole elsewhere (the wallpaper on the home and under the title card) would need a
+    /// texture of the whole soon after anyway.
+    /// </summary>
+    internal static Part Needed(Quillet.Platform.Rect uv, int width, int height, int reduce)
+    {
+        width = Math.Max(1, width); height = Math.Max(1, height);
+        // Two texels of the first level, in picture pixels: a halving doubles them, a shrink is under one more.
+        int margin = 4 << Math.Min(15, reduce / StepsPerHalving);
+        float u0 = MathF.Min(uv.X, uv.XMax), u1 = MathF.Max(uv.X, uv.XMax), v0 = MathF.Min(uv.Y, uv.YMax), v1 = MathF.Max(uv.Y, uv.YMax);
+        if (!float.IsFinite(u0 + u1 + v0 + v1)) return Part.Whole(width, height);
+        int x0 = Math.Clamp((int)MathF.Floor(u0 * width) - margin, 0, width - 1), x1 = Math.Clamp((int)MathF.Ceiling(u1 * width) + margin, x0 + 1, width);
+        int y0 = Math.Clamp((int)MathF.Floor(v0 * height) - margin, 0, height - 1), y1 = Math.Clamp((int)MathF.Ceiling(v1 * height) + margin, y0 + 1, height);
+        if ((long)(x1 - x0) * (y1 - y0) * 8 > (long)width * height * 7) return Part.Whole(width, height);
+        return new Part(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>
@@ -162,12 +206,14 @@ internal static class Textures
     /// the pixels <see cref="Prefetch(ImageAsset)"/> started decoding, if it did). Nothing when it is already on
     /// its way or made.
     /// </summary>
-    public static void Prefetch(ImageAsset asset, in Drawing drawing)
+    public static void Prefetch(ImageAsset asset, Quillet.Platform.Rect uv, in Drawing drawing)
     {
         if (asset.HostHandle is not Slot slot) asset.HostHandle = slot = new Slot();
         else if (slot.Making != null || slot.Texture != null || slot.Failed) return;
-        Start(slot, (skip, mip, shrink) => MakeLevels(asset, skip, mip, shrink), ReductionSteps(drawing.TexelsPerPixel),
-            ChainRule.For(drawing, asset.Width, asset.Height));
+        int reduce = ReductionSteps(drawing.TexelsPerPixel);
+        var part = Needed(uv, asset.Width, asset.Height, reduce);
+        Start(slot, (skip, mip, shrink, p) => MakeLevels(asset, p, skip, mip, shrink), reduce,
+            ChainRule.For(drawing, part.Width, part.Height), part, Part.Whole(asset.Width, asset.Height));
     }
 
     /// <summary>
@@ -196,14 +242,20 @@ internal static class Textures
     }
 
     /// <summary>
-    /// The picture's texture, fit to be drawn as <paramref name="drawing"/> says; null while it is being decoded
-    /// (<paramref name="pending"/> set) unless <paramref name="wait"/>, or when it cannot be read (logged once).
+    /// The picture's texture, fit to draw its <paramref name="uv"/> as <paramref name="drawing"/> says, and where that
+    /// part is in it (<paramref name="uvInTexture"/>: the texture may hold only a part of the picture); null while it
+    /// is being decoded (<paramref name="pending"/> set) unless <paramref name="wait"/>, or when it cannot be read
+    /// (logged once).
     /// </summary>
-    public static Texture2D? Get(GraphicsDevice device, ImageAsset asset, in Drawing drawing, bool wait, ref bool pending)
+    public static Texture2D? Get(GraphicsDevice device, ImageAsset asset, Quillet.Platform.Rect uv, in Drawing drawing, bool wait,
+        ref bool pending, out Quillet.Platform.Rect uvInTexture)
     {
         if (asset.HostHandle is not Slot slot) asset.HostHandle = slot = new Slot();
-        return Resolve(device, slot, (skip, mip, shrink) => MakeLevels(asset, skip, mip, shrink), asset.Path ?? asset.Name, drawing,
-            asset.Width, asset.Height, wait, ref pending, asset);
+        var need = Needed(uv, asset.Width, asset.Height, ReductionSteps(drawing.TexelsPerPixel));
+        var tex = Resolve(device, slot, (skip, mip, shrink, p) => MakeLevels(asset, p, skip, mip, shrink), asset.Path ?? asset.Name, drawing,
+            need, Part.Whole(asset.Width, asset.Height), wait, ref pending, asset);
+        uvInTexture = tex != null ? slot.Part.Within(uv, asset.Width, asset.Height) : uv;
+        return tex;
     }
 
     /// <summary>Textures replaced during a frame, disposed once it is drawn (<see cref="EndFrame"/>).</summary>
@@ -228,17 +280,26 @@ internal static class Textures
         texelsPerPixel > 1 && float.IsFinite(texelsPerPixel)
             ? Math.Min(15 * StepsPerHalving, (int)MathF.Floor(MathF.Log2(texelsPerPixel) * StepsPerHalving)) : 0;
 
-    /// <param name="make">Makes the picture's levels from scratch (halvings left out, mipmaps, shrink), off the frame thread.</param>
-    private static void Start(Slot slot, Func<int, ChainRule, int, Levels> make, int reduce, ChainRule mipmaps)
+    /// <param name="make">Makes the picture's levels from scratch (halvings left out, mipmaps, shrink, the part of it), off the frame thread.</param>
+    /// <param name="whole">The whole of what the texture is made from (a part equal to it is not cut).</param>
+    private static void Start(Slot slot, Func<int, ChainRule, int, Part, Levels> make, int reduce, ChainRule mipmaps, Part part, Part whole)
     {
         int skip = reduce / StepsPerHalving, shrink = reduce % StepsPerHalving;
+        slot.MakingPart = part;
         // Pixels decoding ahead are used once; a later size needs them decoded again.
         var decoding = slot.Decoding;
         slot.Decoding = null;
         slot.Making = decoding == null
-            ? Task.Run(() => make(skip, mipmaps, shrink))
-            : decoding.ContinueWith(d => Prepare(d.GetAwaiter().GetResult(), skip, mipmaps, shrink), CancellationToken.None,
+            ? Task.Run(() => make(skip, mipmaps, shrink, part))
+            : decoding.ContinueWith(d => Prepare(Cropped(d.GetAwaiter().GetResult(), part), skip, mipmaps, shrink), CancellationToken.None,
                 TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>The part of decoded pixels (themselves when it is all of them; else they are let go).</summary>
+    private static PixelBuffer Cropped(PixelBuffer picture, Part part)
+    {
+        if (part == Part.Whole(picture.Width, picture.Height)) return picture;
+        using (picture) return CutOut(picture, new Cut(part.X, part.Y, part.Width, part.Height, 0, 0));
     }
 
     /// <summary>
@@ -248,27 +309,37 @@ internal static class Textures
     internal static bool Fits(int textureWidth, int textureHeight, int reduced, bool mipmapped, int reduce, in Drawing drawing, int sourceWidth, int sourceHeight) =>
         reduced <= reduce && (mipmapped || !drawing.Squeezes(textureWidth, textureHeight, sourceWidth, sourceHeight));
 
-    private static Texture2D? Resolve(GraphicsDevice device, Slot slot, Func<int, ChainRule, int, Levels> make, string what,
-        in Drawing drawing, int sourceWidth, int sourceHeight, bool wait, ref bool pending, ImageAsset? opaqueOf)
+    /// <param name="need">The part of the picture the drawing shows (with the texels around it that filtering reads).</param>
+    /// <param name="whole">All of what the texture is made from: the picture, or a rounded picture's part.</param>
+    private static Texture2D? Resolve(GraphicsDevice device, Slot slot, Func<int, ChainRule, int, Part, Levels> make, string what,
+        in Drawing drawing, Part need, Part whole, bool wait, ref bool pending, ImageAsset? opaqueOf)
     {
         if (slot.Failed) return null;
         // Every drawn frame asks: the size alone tells whether the texture shown still fits; which levels a
         // texture to be made needs is worked out only when one is made.
         int reduce = ReductionSteps(drawing.TexelsPerPixel);
         var shown = slot.Texture is { IsDisposed: false } t && t.GraphicsDevice == device ? t : null;
+        bool had = shown != null;
+        // A texture that does not hold the part shown cannot stand in for it while another is made.
+        bool held = had && !slot.Part.Contains(need);
+        if (held) shown = null;
         // A texture larger than needed (with more levels) draws as well and is kept (making it again costs a
         // decode and, for a moment, both textures).
-        if (shown != null && Fits(shown.Width, shown.Height, slot.Reduced, slot.Mipmapped, reduce, drawing, sourceWidth, sourceHeight)) return shown;
+        if (shown != null && Fits(shown.Width, shown.Height, slot.Reduced, slot.Mipmapped, reduce, drawing, slot.Part.Width, slot.Part.Height)) return shown;
         if (slot.Making == null)
         {
-            // Made again with what this drawing needs and what the texture had (so two sizes of the same
-            // picture in one frame settle on one texture instead of taking turns): a texture kept larger than
-            // this drawing needs is drawn smaller than itself, so it has the levels below.
-            if (shown != null && slot.Reduced < reduce) reduce = slot.Reduced;
+            // Made again with what this drawing needs and what the texture had (so two sizes or two parts of the
+            // same picture in one frame settle on one texture instead of taking turns): a texture kept larger
+            // than this drawing needs is drawn smaller than itself, so it has the levels below.
+            if (had && slot.Reduced < reduce) reduce = slot.Reduced;
+            var part = had ? slot.Part.Union(need) : need;
             // Whether it has the levels below is decided once its first level is made: only then is its size known.
-            Start(slot, make, reduce, ChainRule.For(drawing, sourceWidth, sourceHeight, always: shown != null && slot.Mipmapped));
+            Start(slot, make, reduce, ChainRule.For(drawing, part.Width, part.Height, always: had && slot.Mipmapped), part, whole);
         }
-        if (!slot.Making!.IsCompleted && !wait)
+        // A picture first shown is left out until it is made, as any picture is; one whose part changed (a crop
+        // that follows a view's size, or a second crop of the same picture) has a texture on screen that cannot
+        // show the new part: that frame waits for it rather than showing the picture gone.
+        if (!slot.Making!.IsCompleted && !wait && !held)
         {
             pending = true;
             return shown;
@@ -276,12 +347,13 @@ internal static class Textures
         if (!TakeMade(device, slot, what, opaqueOf))
         {
             // A texture that draws this exactly stays (the file went away after it was read); else the picture is gone.
-            if (shown != null && Fits(shown.Width, shown.Height, slot.Reduced, slot.Mipmapped, reduce, drawing, sourceWidth, sourceHeight)) return shown;
+            if (shown != null && Fits(shown.Width, shown.Height, slot.Reduced, slot.Mipmapped, reduce, drawing, slot.Part.Width, slot.Part.Height)) return shown;
             slot.Failed = true;
             return null;
         }
-        // Made for another size than this one (ahead of the first frame, or asked for by another drawing): again.
-        return Resolve(device, slot, make, what, drawing, sourceWidth, sourceHeight, wait, ref pending, opaqueOf);
+        // Made for another size or part than this one (ahead of the first frame, or asked for by another
+        // drawing): again.
+        return Resolve(device, slot, make, what, drawing, need, whole, wait, ref pending, opaqueOf);
     }
 
     /// <summary>
@@ -300,6 +372,7 @@ internal static class Textures
             slot.Texture = made;
             slot.Reduced = levels.Reduced;
             slot.Mipmapped = levels.Mipmapped;
+            slot.Part = slot.MakingPart;
             slot.Making = null;
             return true;
         }
@@ -407,9 +480,11 @@ internal static class Textures
         return Chain(first, skipped, shrunk ? shrink : 0, mipmaps, read.Opaque);
     }
 
-    /// <summary>A picture's levels, from its file or from the pixels it was made with.</summary>
-    private static Levels MakeLevels(ImageAsset asset, int skip, ChainRule mipmaps, int shrink)
+    /// <summary>A picture's levels, or those of a part of it, from its file or from the pixels it was made with.</summary>
+    private static Levels MakeLevels(ImageAsset asset, Part part, int skip, ChainRule mipmaps, int shrink)
     {
+        if (part != Part.Whole(asset.Width, asset.Height))
+            return MakeRounded(asset, new Cut(part.X, part.Y, part.Width, part.Height, 0, 0), skip, mipmaps, shrink);
         if (asset.Pixels != null || asset.Path == null) return Prepare(Decode(asset), skip, mipmaps, shrink);
         using var s = new FileStream(asset.Path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
         return Read(s, skip, mipmaps, shrink);
@@ -626,8 +701,10 @@ internal static class Textures
         // The texture is the part alone: the drawing's part is measured in its pixels.
         var part = drawing with { PartWidth = cw, PartHeight = ch };
         var cut = new Cut(cx, cy, cw, ch, radiusX, radiusY);
-        return Resolve(device, slot, (skip, mip, shrink) => MakeRounded(asset, cut, skip, mip, shrink), asset.Path ?? asset.Name,
-            part, cw, ch, wait, ref pending, null);
+        // The texture is all of the part, its corners rounded: never a part of it.
+        var all = Part.Whole(cw, ch);
+        return Resolve(device, slot, (skip, mip, shrink, _) => MakeRounded(asset, cut, skip, mip, shrink), asset.Path ?? asset.Name,
+            part, all, all, wait, ref pending, null);
     }
 
     /// <summary>

@@ -94,4 +94,43 @@ public sealed class PictureChainTests
         var drawing = new Textures.Drawing(shownWidth, shownHeight, partWidth, partHeight);
         Assert.True(fits == Textures.Fits(textureWidth, textureHeight, reduced, mipmapped, reduce, drawing, 1080, 1920), what);
     }
+
+    // picture size, the part shown (uv, y down), steps smaller → the part of the picture its texture holds
+    [Theory]
+    [InlineData("the weather's photo, its middle columns", 1080, 1200, 0.125f, 0f, 0.75f, 1f, 5, 131, 0, 818, 1200)]
+    [InlineData("a thumbnail's square middle", 203, 270, 0f, 0.125f, 1f, 0.75f, 5, 0, 29, 203, 212)]
+    [InlineData("a corner: the texels around it stop at the picture's edge", 100, 100, 0.5f, 0.5f, 0.5f, 0.5f, 0, 46, 46, 54, 54)]
+    [InlineData("two halvings smaller: the texels around it are four times the pixels", 1000, 1000, 0.25f, 0.25f, 0.5f, 0.5f, 16, 234, 234, 532, 532)]
+    [InlineData("flipped", 1000, 1000, 0.75f, 0.75f, -0.5f, -0.5f, 16, 234, 234, 532, 532)]
+    [InlineData("the whole picture", 540, 960, 0f, 0f, 1f, 1f, 8, 0, 0, 540, 960)]
+    [InlineData("more than seven eighths of it (the wallpaper on the home): all of it", 1080, 1920, 0f, 0.0531f, 1f, 0.8937f, 8, 0, 0, 1080, 1920)]
+    [InlineData("nothing sensible", 64, 64, float.NaN, 0f, 1f, 1f, 0, 0, 0, 64, 64)]
+    public void A_picture_drawn_cropped_has_a_texture_of_the_part_shown(string what, int width, int height,
+        float u, float v, float uw, float vh, int reduce, int x, int y, int partWidth, int partHeight)
+    {
+        var uv = new Quillet.Platform.Rect(u, v, uw, vh);
+        var part = Textures.Needed(uv, width, height, reduce);
+        Assert.True(new Textures.Part(x, y, partWidth, partHeight) == part, $"{what}: {part}");
+        // Drawn from that texture, the part's edges fall on the same pixels of the picture.
+        if (!float.IsFinite(u)) return;
+        var inTexture = part.Within(uv, width, height);
+        Assert.Equal(u * width, part.X + inTexture.X * part.Width, 2);
+        Assert.Equal((u + uw) * width, part.X + inTexture.XMax * part.Width, 2);
+        Assert.Equal(v * height, part.Y + inTexture.Y * part.Height, 2);
+        Assert.Equal((v + vh) * height, part.Y + inTexture.YMax * part.Height, 2);
+    }
+
+    [Fact]
+    public void Two_parts_of_a_picture_settle_on_one_texture_that_holds_both()
+    {
+        var home = new Textures.Part(0, 80, 1080, 1700);
+        var card = new Textures.Part(100, 0, 600, 1920);
+        var both = home.Union(card);
+        Assert.Equal(new Textures.Part(0, 0, 1080, 1920), both);
+        Assert.True(both.Contains(home) && both.Contains(card));
+        Assert.False(home.Contains(card));
+        // Nothing made yet: the first part alone.
+        Assert.Equal(card, default(Textures.Part).Union(card));
+        Assert.False(default(Textures.Part).Contains(card));
+    }
 }

@@ -188,6 +188,30 @@ public sealed class PngRowsTests
             Assert.True(whole.Chain[i].Pixels.SequenceEqual(read.Chain[i].Pixels), $"{picture}: level {i} differs");
     }
 
+    [Theory]
+    // picture w x h with see-through pixels or not, the part shown (uv), halvings
+    [InlineData(37, 21, true, 0.3f, 0.2f, 0.5f, 0.6f, 0)]
+    [InlineData(40, 20, false, 0f, 0.5f, 1f, 0.5f, 0)]
+    [InlineData(64, 48, true, 0.6f, 0f, 0.4f, 0.5f, 1)]
+    public void A_cropped_pictures_texture_has_the_pixels_of_its_part(int w, int h, bool alpha, float u, float v, float uw, float vh, int skip)
+    {
+        var png = MakePng(w, h, alpha, out _);
+        var part = Textures.Needed(new Quillet.Platform.Rect(u, v, uw, vh), w, h, skip * Textures.StepsPerHalving);
+        Assert.True(part.Width < w || part.Height < h, $"{part} is the whole picture");
+        var cut = new Textures.Cut(part.X, part.Y, part.Width, part.Height, 0, 0);
+        using var read = Textures.Read(new MemoryStream(png), skip, mipmaps: true, cut: cut);
+        // The whole picture's pixels in that part, premultiplied, halved as the picture's texture would be.
+        var decoded = Stb(png);
+        var expected = new byte[part.Width * part.Height * 4];
+        for (int y = 0; y < part.Height; y++)
+            decoded.AsSpan(((part.Y + y) * w + part.X) * 4, part.Width * 4).CopyTo(expected.AsSpan(y * part.Width * 4));
+        using var made = Textures.Prepare(PixelBuffer.Copy(expected, part.Width, part.Height), skip, mipmaps: true);
+        Assert.Equal(made.Chain.Count, read.Chain.Count);
+        Assert.Equal((Math.Max(1, part.Width >> skip), Math.Max(1, part.Height >> skip)), (read.Chain[0].Width, read.Chain[0].Height));
+        for (int i = 0; i < made.Chain.Count; i++)
+            Assert.True(made.Chain[i].Pixels.SequenceEqual(read.Chain[i].Pixels), $"level {i} differs");
+    }
+
     [Fact]
     public void A_picture_damaged_below_the_part_shown_is_still_an_error()
     {
