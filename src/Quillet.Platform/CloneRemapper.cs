@@ -66,9 +66,9 @@ internal sealed class CloneRemapper
         }
     }
 
-    // The game's own types keep every member in a trimmed, natively compiled program (its assemblies are rooted
-    // there, and Component keeps its members for every component type); the framework's collections and tuples
-    // that a component may hold keep what a copy of them uses here.
+    // The game's own types keep their fields in a trimmed, natively compiled program (the desktop build's
+    // ClonedFields.xml, and Component keeps its members for every component type); the framework's collections
+    // and tuples that a component may hold keep what a copy of them uses here.
     [DynamicDependency(CollectionMembers, typeof(List<>))]
     [DynamicDependency(CollectionMembers, typeof(Dictionary<,>))]
     [DynamicDependency(CollectionMembers, typeof(HashSet<>))]
