@@ -15,7 +15,7 @@ public sealed class NotificationManager
     public static NotificationManager? instance;
 
     /// <summary>A persistent notification id and the handler that raises it.</summary>
-    public readonly record struct PersistentNotification(string id, Action method);
+    public sealed record PersistentNotification(string id, Action method);
 
     /// <summary>The table of ids and handlers; the screens that own the handlers add theirs while they are built.</summary>
     public PersistentNotification[] persistentNotifications = [];

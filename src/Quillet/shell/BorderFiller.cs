@@ -5,7 +5,7 @@ namespace Quillet.Shell;
 /// <summary>The window's side areas, coloured and pictured after the app on display (or the overlay over it).</summary>
 public sealed class BorderFiller : Component, IBorderDecoration
 {
-    public readonly record struct AppBorderData(string appName, ImageAsset? image, Rgba color);
+    public sealed record AppBorderData(string appName, ImageAsset? image, Rgba color);
 
     public AppBorderData[] borders = [];
     public Dictionary<string, AppBorderData> bordersDictionary = new(StringComparer.Ordinal);

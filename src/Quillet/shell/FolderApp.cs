@@ -5,7 +5,7 @@ namespace Quillet.Shell;
 /// <summary>A screen showing a folder of icons.</summary>
 public sealed class FolderApp : AbstractApp
 {
-    public readonly record struct Icon(Button button, string appToLaunch);
+    public sealed record Icon(Button button, string appToLaunch);
 
     public Icon[] icons = [];
 

@@ -13,7 +13,7 @@ public sealed class BrowserApp : AbstractApp
     public static BrowserApp? instance;
 
     /// <summary>A site of the phone's list, or a history entry (then <see cref="url"/> is the full address shown).</summary>
-    public readonly record struct Website(string name, string url, View? view);
+    public sealed record Website(string name, string url, View? view);
 
     public Website[] hardcodedWebsiteList = [];
     public View? offlineView;
@@ -90,7 +90,7 @@ public sealed class BrowserApp : AbstractApp
             if (name == "home" || Find("home") is null) return;
             name = "home";
             urlParams = "";
-            site = Find(name)!.Value;
+            site = Find(name)!;
         }
         if (site.view?.GetComponent<ForumTopicWebsite>() is { forum: { } forum } topicPage && connected && !topicPage.Holds(urlParams ?? ""))
         {

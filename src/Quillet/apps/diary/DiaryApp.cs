@@ -19,7 +19,7 @@ public sealed class DiaryApp : AbstractApp
     /// <summary>The conversation the ending mail belongs to.</summary>
     public const string EndgameConversation = "Vodozir";
 
-    public readonly record struct MoodStyle(string name, ImageAsset? background, Rgba dateColor, Rgba textColor);
+    public sealed record MoodStyle(string name, ImageAsset? background, Rgba dateColor, Rgba textColor);
 
     public List<DiaryEntry> entries = new();
     /// <summary>The view every page is made from.</summary>

@@ -20,10 +20,10 @@ public sealed class EmailApp : AbstractApp
     public static readonly string[] Folders = [StoryWords.Inbox, StoryWords.Sent, StoryWords.Drafts, StoryWords.Trash];
 
     /// <summary>A folder's container (or the conversation's) and its remembered scroll position (1 = top).</summary>
-    public struct FolderView
+    public sealed class FolderView
     {
-        public string name;
-        public View container;
+        public required string name;
+        public required View container;
         public float scroll;
     }
 
