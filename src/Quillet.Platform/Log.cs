@@ -5,7 +5,7 @@ namespace Quillet.Platform;
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>One line of the game's log.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message, DateTime Time);
+public sealed record LogEntry(LogLevel Level, string Message, DateTime Time);
 
 /// <summary>A destination for log lines (console, file, the automation driver's memory).</summary>
 public interface ILogSink

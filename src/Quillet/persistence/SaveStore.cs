@@ -16,7 +16,7 @@ public abstract class SaveStore : ISaveStore
     public const int FormatVersion = 1;
 
     /// <summary>A tag's type and its encoded value.</summary>
-    private readonly record struct Entry(SaveValueKind Kind, ByteBuffer Data)
+    private sealed record Entry(SaveValueKind Kind, ByteBuffer Data)
     {
         public ReadOnlySpan<byte> Value => Data.WrittenSpan;
     }

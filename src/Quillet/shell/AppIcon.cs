@@ -1,4 +1,4 @@
 namespace Quillet.Shell;
 
 /// <summary>An entry that opens an app: its icon picture (icons/NAME.png), the interface key of its label, its app name.</summary>
-public readonly record struct AppIcon(string icon, string labelKey, string appName);
+public sealed record AppIcon(string icon, string labelKey, string appName);

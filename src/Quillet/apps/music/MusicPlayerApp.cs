@@ -17,7 +17,7 @@ namespace Quillet.Apps.Music;
 /// </summary>
 public sealed class MusicPlayerApp : AbstractApp, IMusicVolume
 {
-    public readonly record struct Song(string identifier, string title, string artist, SongScore? audioClip, ImageAsset? cover, bool attachment);
+    public sealed record Song(string identifier, string title, string artist, SongScore? audioClip, ImageAsset? cover, bool attachment);
 
     public Song[] playlist = [];
     public int currentSongIndex;
