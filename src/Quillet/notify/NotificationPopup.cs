@@ -97,16 +97,15 @@ public sealed class ConfirmPopup : Component
 /// <summary>Which app a notification comes from, for the icon and name on its card.</summary>
 public static class IntentApps
 {
-    private static readonly Dictionary<string, (string icon, string labelKey)> byIntent = new(StringComparer.Ordinal)
-    {
-        ["MessagesOpenIntent"] = ("messages", "app-messages"),
-        ["EmailOpenIntent"] = ("mail", "app-mail"),
-        ["TendraOpenIntent"] = ("tendra", "app-tendra"),
-        ["WebsiteOpenIntent"] = ("browser", "app-browser"),
-        ["EraseDataIntent"] = ("erase", "app-settings"),
-    };
-
     /// <summary>The icon (under pictures/icons) and the interface key of the app's name; the settings app for any other intent.</summary>
     public static (string icon, string labelKey) Of(Intent intent) =>
-        byIntent.TryGetValue((intent is IWrappingIntent w ? w.Inner : intent).GetType().Name, out var app) ? app : ("settings", "app-settings");
+        (intent is IWrappingIntent w ? w.Inner : intent).GetType().Name switch
+        {
+            "MessagesOpenIntent" => ("messages", "app-messages"),
+            "EmailOpenIntent" => ("mail", "app-mail"),
+            "TendraOpenIntent" => ("tendra", "app-tendra"),
+            "WebsiteOpenIntent" => ("browser", "app-browser"),
+            "EraseDataIntent" => ("erase", "app-settings"),
+            _ => ("settings", "app-settings"),
+        };
 }

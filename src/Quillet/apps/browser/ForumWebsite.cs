@@ -35,8 +35,10 @@ public sealed class ForumWebsite : AbstractApp, IBrowserPage
     /// <summary>Runs an intent at once (the forum opens its pages through the browser's intent).</summary>
     public Action<Intent> execute = intent => intent.Execute();
 
-    /// <summary>Per topic: the first author, the number of replies and the last post's date, for the rows.</summary>
-    private readonly Dictionary<string, (string author, int replies, DateTime last)> summaries = new(StringComparer.Ordinal);
+    /// <summary>A topic's first author, its number of replies and its last post's date, for its row.</summary>
+    private sealed record TopicSummary(string author, int replies, DateTime last);
+
+    private readonly Dictionary<string, TopicSummary> summaries = new(StringComparer.Ordinal);
 
     protected internal override void Start() => SetUp();
 
@@ -50,8 +52,8 @@ public sealed class ForumWebsite : AbstractApp, IBrowserPage
         posts = postsTable();
         foreach (var post in posts)
         {
-            if (summaries.TryGetValue(post.topic, out var s)) summaries[post.topic] = (s.author, s.replies + 1, post.dateTime > s.last ? post.dateTime : s.last);
-            else summaries[post.topic] = (post.username, 0, post.dateTime);
+            if (summaries.TryGetValue(post.topic, out var s)) summaries[post.topic] = new TopicSummary(s.author, s.replies + 1, post.dateTime > s.last ? post.dateTime : s.last);
+            else summaries[post.topic] = new TopicSummary(post.username, 0, post.dateTime);
         }
         UpdateDisplay();
         started = true;
