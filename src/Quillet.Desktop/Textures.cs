@@ -44,13 +44,6 @@ internal static class Textures
         public bool Contains(in Part other) =>
             Width > 0 && other.X >= X && other.Y >= Y && other.X + other.Width <= X + Width && other.Y + other.Height <= Y + Height;
 
-        /// <summary>The smallest part holding both.</summary>
-        public Part Union(in Part other)
-        {
-            if (Width <= 0) return other;
-            int x0 = Math.Min(X, other.X), y0 = Math.Min(Y, other.Y);
-            return new Part(x0, y0, Math.Max(X + Width, other.X + other.Width) - x0, Math.Max(Y + Height, other.Y + other.Height) - y0);
-        }
 
         /// <summary>Where the picture's <paramref name="uv"/> falls in a texture of this part of a picture of that size.</summary>
         public Quillet.Platform.Rect Within(Quillet.Platform.Rect uv, int width, int height) =>
@@ -65,6 +58,16 @@ internal static class Textures
     /// the same picture drawn whole elsewhere (the wallpaper on the home and under the title card) would need a
     /// texture of the whole soon after anyway.
     /// </summary>
+    /// <summary>
+    /// The part a texture to be made holds: the part drawn when the picture has none yet, the part its texture holds
+    /// when that holds the one drawn, else the whole picture. A part changes rarely (a crop that follows a view's
+    /// size, a second crop of the same picture), and a texture that cannot show the new one is made again on the
+    /// frame that needs it: made whole, it never has to be made again for another part, however often the part
+    /// moves (a view whose size is animated).
+    /// </summary>
+    internal static Part PartToMake(bool hasTexture, in Part held, in Part need, in Part whole) =>
+        !hasTexture ? need : held.Contains(need) ? held : whole;
+
     internal static Part Needed(Quillet.Platform.Rect uv, int width, int height, int reduce)
     {
         width = Math.Max(1, width); height = Math.Max(1, height);
@@ -332,13 +335,13 @@ internal static class Textures
             // same picture in one frame settle on one texture instead of taking turns): a texture kept larger
             // than this drawing needs is drawn smaller than itself, so it has the levels below.
             if (had && slot.Reduced < reduce) reduce = slot.Reduced;
-            var part = had ? slot.Part.Union(need) : need;
+            var part = PartToMake(had, slot.Part, need, whole);
             // Whether it has the levels below is decided once its first level is made: only then is its size known.
             Start(slot, make, reduce, ChainRule.For(drawing, part.Width, part.Height, always: had && slot.Mipmapped), part, whole);
         }
-        // A picture first shown is left out until it is made, as any picture is; one whose part changed (a crop
-        // that follows a view's size, or a second crop of the same picture) has a texture on screen that cannot
-        // show the new part: that frame waits for it rather than showing the picture gone.
+        // A picture first shown is left out until it is made, as any picture is; one whose part changed has a
+        // texture on screen that cannot show the new part: that frame waits for it (once: it is made whole)
+        // rather than showing the picture gone.
         if (!slot.Making!.IsCompleted && !wait && !held)
         {
             pending = true;

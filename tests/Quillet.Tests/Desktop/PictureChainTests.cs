@@ -120,17 +120,16 @@ public sealed class PictureChainTests
         Assert.Equal((v + vh) * height, part.Y + inTexture.YMax * part.Height, 2);
     }
 
-    [Fact]
-    public void Two_parts_of_a_picture_settle_on_one_texture_that_holds_both()
+    // has a texture, the part it holds (x, y, width, height), the part drawn → the part the texture made now holds
+    [Theory]
+    [InlineData("nothing made yet: the part drawn", false, 0, 0, 0, 0, 117, 0, 846, 1200, 117, 0, 846, 1200)]
+    [InlineData("a texture holding the part drawn: the same part", true, 100, 0, 900, 1200, 117, 0, 846, 1200, 100, 0, 900, 1200)]
+    [InlineData("the part moved: the whole picture, never to be made again for a part", true, 117, 0, 846, 1200, 119, 0, 846, 1200, 0, 0, 1080, 1200)]
+    [InlineData("a second, larger crop", true, 117, 0, 846, 1200, 0, 50, 1080, 1000, 0, 0, 1080, 1200)]
+    public void A_part_that_changes_is_made_whole(string what, bool hasTexture, int hx, int hy, int hw, int hh,
+        int nx, int ny, int nw, int nh, int x, int y, int w, int h)
     {
-        var home = new Textures.Part(0, 80, 1080, 1700);
-        var card = new Textures.Part(100, 0, 600, 1920);
-        var both = home.Union(card);
-        Assert.Equal(new Textures.Part(0, 0, 1080, 1920), both);
-        Assert.True(both.Contains(home) && both.Contains(card));
-        Assert.False(home.Contains(card));
-        // Nothing made yet: the first part alone.
-        Assert.Equal(card, default(Textures.Part).Union(card));
-        Assert.False(default(Textures.Part).Contains(card));
+        var made = Textures.PartToMake(hasTexture, new Textures.Part(hx, hy, hw, hh), new Textures.Part(nx, ny, nw, nh), Textures.Part.Whole(1080, 1200));
+        Assert.True(new Textures.Part(x, y, w, h) == made, $"{what}: {made}");
     }
 }
