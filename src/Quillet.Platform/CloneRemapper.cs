@@ -31,7 +31,13 @@ public sealed class ClonedWithComponentAttribute : Attribute { }
 /// </summary>
 internal sealed class CloneRemapper
 {
-    private const DynamicallyAccessedMemberTypes CollectionMembers =
+    // What a copy of each collection uses by reflection (Remap): a list's constructor with a capacity; a
+    // dictionary's Comparer and its constructor with one; a set's too, and its Add. Only that is kept: every
+    // public method kept for reflection is compiled for each list or dictionary of a value type in the program.
+    private const DynamicallyAccessedMemberTypes ListMembers = DynamicallyAccessedMemberTypes.PublicConstructors;
+    private const DynamicallyAccessedMemberTypes DictionaryMembers =
+        DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties;
+    private const DynamicallyAccessedMemberTypes SetMembers =
         DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods;
 
     private enum Shape { Inert, Tree, Handle, Delegate, Array, List, Dictionary, Set, OtherCollection, Struct, Owned, Shared }
@@ -69,9 +75,9 @@ internal sealed class CloneRemapper
     // The game's own types keep their fields in a trimmed, natively compiled program (the desktop build's
     // ClonedFields.xml, and Component keeps its members for every component type); the framework's collections
     // and tuples that a component may hold keep what a copy of them uses here.
-    [DynamicDependency(CollectionMembers, typeof(List<>))]
-    [DynamicDependency(CollectionMembers, typeof(Dictionary<,>))]
-    [DynamicDependency(CollectionMembers, typeof(HashSet<>))]
+    [DynamicDependency(ListMembers, typeof(List<>))]
+    [DynamicDependency(DictionaryMembers, typeof(Dictionary<,>))]
+    [DynamicDependency(SetMembers, typeof(HashSet<>))]
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields, typeof(ValueTuple<,>))]
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields, typeof(ValueTuple<,,>))]
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields, typeof(ValueTuple<,,,>))]
