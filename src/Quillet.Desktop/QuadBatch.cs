@@ -9,18 +9,24 @@ namespace Quillet.Desktop;
 /// A software rasteriser (a virtual display, some drivers) pays per pixel for everything a quad asks: a plain
 /// colour is filled without sampling a texture, an opaque quad without blending. A quad says which it needs;
 /// quads of the same kind are drawn together.
+/// Quads that cannot touch each other's pixels may be drawn out of turn to share a call (<see cref="DrawCallPlan{TKind}"/>).
 /// </summary>
 internal sealed class QuadBatch : IDisposable
 {
     private const int MaxQuads = 4096;
     private readonly GraphicsDevice device;
     private readonly BasicEffect textured, plain;
-    private readonly VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[MaxQuads * 4];
-    private readonly short[] indices = new short[MaxQuads * 6];
+    /// <summary>The quads as drawn, each call's side by side; as long as the most a frame has had (up to <see cref="MaxQuads"/>).</summary>
+    private VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[FirstQuads * 4];
+    private short[] indices = new short[FirstQuads * 6];
     private readonly RasterizerState rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    /// <summary>The quads added since the last flush, in the order they came (4 corners each).</summary>
+    private VertexPositionColorTexture[] added = new VertexPositionColorTexture[FirstQuads * 4];
+    /// <summary>Which call each added quad is drawn in.</summary>
+    private byte[] callOf = new byte[FirstQuads];
+    private const int FirstQuads = 64;
+    private readonly DrawCallPlan<Texture2D> plan = new();
     private int count;
-    private Texture2D? texture;
-    private bool opaque;
 
     public int DrawCalls { get; private set; }
 
@@ -29,11 +35,27 @@ internal sealed class QuadBatch : IDisposable
         this.device = device;
         textured = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         plain = new BasicEffect(device) { TextureEnabled = false, VertexColorEnabled = true, LightingEnabled = false };
+        FillIndices(indices);
+    }
+
+    private static void FillIndices(short[] indices)
+    {
         for (int i = 0, v = 0; i < indices.Length; i += 6, v += 4)
         {
             indices[i] = (short)v; indices[i + 1] = (short)(v + 1); indices[i + 2] = (short)(v + 2);
             indices[i + 3] = (short)(v + 1); indices[i + 4] = (short)(v + 3); indices[i + 5] = (short)(v + 2);
         }
+    }
+
+    /// <summary>Room for twice as many quads (a frame with more than any before; the first frames only).</summary>
+    private void Grow()
+    {
+        int quads = Math.Min(MaxQuads, callOf.Length * 2);
+        Array.Resize(ref added, quads * 4);
+        Array.Resize(ref callOf, quads);
+        vertices = new VertexPositionColorTexture[quads * 4];
+        indices = new short[quads * 6];
+        FillIndices(indices);
     }
 
     public void Begin(int width, int height)
@@ -44,8 +66,7 @@ internal sealed class QuadBatch : IDisposable
         textured.Projection = plain.Projection = projection;
         DrawCalls = 0;
         count = 0;
-        texture = null;
-        opaque = false;
+        plan.Clear();
     }
 
     /// <summary>Corners: top-left, top-right, bottom-left, bottom-right (as the texture is stored).</summary>
@@ -54,16 +75,21 @@ internal sealed class QuadBatch : IDisposable
     public void Add(Texture2D? tex, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br,
         Vector2 uvTl, Vector2 uvTr, Vector2 uvBl, Vector2 uvBr, Color color, bool solid = false)
     {
-        if (tex != texture || solid != opaque || count == MaxQuads)
+        if (count == callOf.Length)
         {
-            Flush();
-            texture = tex; opaque = solid;
+            if (count == MaxQuads) Flush();
+            else Grow();
         }
+        if (plan.Full) Flush();
+        float x0 = MathF.Min(MathF.Min(tl.X, tr.X), MathF.Min(bl.X, br.X)), x1 = MathF.Max(MathF.Max(tl.X, tr.X), MathF.Max(bl.X, br.X));
+        float y0 = MathF.Min(MathF.Min(tl.Y, tr.Y), MathF.Min(bl.Y, br.Y)), y1 = MathF.Max(MathF.Max(tl.Y, tr.Y), MathF.Max(bl.Y, br.Y));
+        int call = plan.Place(tex, solid, x0, y0, x1, y1);
+        callOf[count] = (byte)call;
         int v = count * 4;
-        vertices[v] = new VertexPositionColorTexture(new Vector3(tl, 0), color, uvTl);
-        vertices[v + 1] = new VertexPositionColorTexture(new Vector3(tr, 0), color, uvTr);
-        vertices[v + 2] = new VertexPositionColorTexture(new Vector3(bl, 0), color, uvBl);
-        vertices[v + 3] = new VertexPositionColorTexture(new Vector3(br, 0), color, uvBr);
+        added[v] = new VertexPositionColorTexture(new Vector3(tl, 0), color, uvTl);
+        added[v + 1] = new VertexPositionColorTexture(new Vector3(tr, 0), color, uvTr);
+        added[v + 2] = new VertexPositionColorTexture(new Vector3(bl, 0), color, uvBl);
+        added[v + 3] = new VertexPositionColorTexture(new Vector3(br, 0), color, uvBr);
         count++;
     }
 
@@ -78,12 +104,33 @@ internal sealed class QuadBatch : IDisposable
     /// </summary>
     public long DriverTicks { get; private set; }
 
+    /// <summary>Draws every quad added since the last flush, call by call (before a clip changes, and at the frame's end).</summary>
     public void Flush()
     {
         if (count == 0) return;
-        device.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+        // Each call's quads side by side, in the order they came: the calls' starts, then the quads in their places.
+        Span<int> next = stackalloc int[DrawCallPlan<Texture2D>.MaxCalls];
+        for (int c = 0, at = 0; c < plan.Count; c++) { next[c] = at; at += plan[c].Quads; }
+        for (int q = 0; q < count; q++)
+        {
+            int to = next[callOf[q]]++;
+            Array.Copy(added, q * 4, vertices, to * 4, 4);
+        }
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = rasterizer;
+        for (int c = 0, first = 0; c < plan.Count; c++)
+        {
+            var (texture, opaque, quads) = plan[c];
+            Draw(texture, opaque, first, quads);
+            first += quads;
+        }
+        count = 0;
+        plan.Clear();
+    }
+
+    private void Draw(Texture2D? texture, bool opaque, int first, int quads)
+    {
+        device.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
         BasicEffect effect;
         if (texture != null)
         {
@@ -96,11 +143,10 @@ internal sealed class QuadBatch : IDisposable
         foreach (var pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();
-            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, count * 4, indices, 0, count * 2);
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, first * 4, quads * 4, indices, 0, quads * 2);
         }
         DriverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         DrawCalls++;
-        count = 0;
     }
 
     /// <summary>
