@@ -28,6 +28,8 @@ internal static class Textures
         public bool Mipmapped;
         /// <summary>Set by the thread that starts it (the phone's builder, before the first frame), taken by the window's.</summary>
         public volatile Task<Levels>? Making;
+        /// <summary>Makes its levels (halvings left out, mipmaps, shrink, the part): made once, not on every frame that draws it.</summary>
+        public Func<int, ChainRule, int, Part, Levels>? Make;
         public bool Failed;
         /// <summary>The picture's pixels, decoding before the size it is drawn at is known; its levels are made
         /// from them once it is (<see cref="Start"/>).</summary>
@@ -215,7 +217,7 @@ internal static class Textures
         else if (slot.Making != null || slot.Texture != null || slot.Failed) return;
         int reduce = ReductionSteps(drawing.TexelsPerPixel);
         var part = Needed(uv, asset.Width, asset.Height, reduce);
-        Start(slot, (skip, mip, shrink, p) => MakeLevels(asset, p, skip, mip, shrink), reduce,
+        Start(slot, slot.Make ??= MakerOf(asset), reduce,
             ChainRule.For(drawing, part.Width, part.Height), part, Part.Whole(asset.Width, asset.Height));
     }
 
@@ -255,11 +257,19 @@ internal static class Textures
     {
         if (asset.HostHandle is not Slot slot) asset.HostHandle = slot = new Slot();
         var need = Needed(uv, asset.Width, asset.Height, ReductionSteps(drawing.TexelsPerPixel));
-        var tex = Resolve(device, slot, (skip, mip, shrink, p) => MakeLevels(asset, p, skip, mip, shrink), asset.Path ?? asset.Name, drawing,
+        var tex = Resolve(device, slot, slot.Make ??= MakerOf(asset), asset.Path ?? asset.Name, drawing,
             need, Part.Whole(asset.Width, asset.Height), wait, ref pending, asset);
         uvInTexture = tex != null ? slot.Part.Within(uv, asset.Width, asset.Height) : uv;
         return tex;
     }
+
+    // The makers are made here, apart from the methods every drawn frame calls: a lambda there would have its
+    // captured picture allocated on each call, made or not.
+    private static Func<int, ChainRule, int, Part, Levels> MakerOf(ImageAsset asset) =>
+        (skip, mip, shrink, part) => MakeLevels(asset, part, skip, mip, shrink);
+
+    private static Func<int, ChainRule, int, Part, Levels> RoundedMakerOf(ImageAsset asset, Cut cut) =>
+        (skip, mip, shrink, _) => MakeRounded(asset, cut, skip, mip, shrink);
 
     /// <summary>Textures replaced during a frame, disposed once it is drawn (<see cref="EndFrame"/>).</summary>
     private static readonly List<Texture2D> retired = new();
@@ -706,7 +716,7 @@ internal static class Textures
         var cut = new Cut(cx, cy, cw, ch, radiusX, radiusY);
         // The texture is all of the part, its corners rounded: never a part of it.
         var all = Part.Whole(cw, ch);
-        return Resolve(device, slot, (skip, mip, shrink, _) => MakeRounded(asset, cut, skip, mip, shrink), asset.Path ?? asset.Name,
+        return Resolve(device, slot, slot.Make ??= RoundedMakerOf(asset, cut), asset.Path ?? asset.Name,
             part, all, all, wait, ref pending, null);
     }
 
