@@ -48,6 +48,17 @@ internal sealed unsafe class FontBytes : IDisposable
         }
     }
 
+    /// <summary>Bytes to be written (<see cref="Writable"/>), all zero.</summary>
+    public static FontBytes Zeroed(int length)
+    {
+        var bytes = new FontBytes(length);
+        bytes.Writable.Clear();
+        return bytes;
+    }
+
+    /// <summary>The bytes, to write before the glyph reader is given them.</summary>
+    public Span<byte> Writable => new(Address, Length);
+
     public static FontBytes Copy(ReadOnlySpan<byte> source)
     {
         var bytes = new FontBytes(source.Length);

@@ -97,10 +97,10 @@ public sealed unsafe class FontFace : IDisposable
         // meanwhile on other threads wait for the exchange alone.
         if (IsCut) return false;
         var glyphs = characters.Select(GlyphIndex).Where(g => g != 0).ToList();
-        var subset = FontSubset.Make(bytes.Span, glyphs, out var outlines);
         var header = HeadTable(bytes.Span);
-        if (subset == null || header == null) return false;
-        var cut = FontBytes.Copy(subset);
+        if (header == null) return false;
+        var cut = FontSubset.Make(bytes.Span, glyphs, out var outlines);
+        if (cut == null) return false;
         var reader = Open(Path, cut);
         lock (readLock)
         {

@@ -18,7 +18,7 @@ internal static class FontSubset
     /// table (a collection, say), which is then kept whole. <paramref name="data"/> must have passed
     /// <see cref="TrueTypeCheck"/>.
     /// </summary>
-    public static byte[]? Make(ReadOnlySpan<byte> data, IEnumerable<int> glyphs, out bool[] kept)
+    public static FontBytes? Make(ReadOnlySpan<byte> data, IEnumerable<int> glyphs, out bool[] kept)
     {
         kept = [];
         var d = data;
@@ -70,47 +70,63 @@ internal static class FontSubset
         }
 
         // The glyph table anew: kept outlines one after the other, each on four bytes; the others empty.
-        var newGlyf = new MemoryStream();
         var starts = new int[count + 1];
+        int glyfLength = 0;
         for (int g = 0; g < count; g++)
         {
-            starts[g] = (int)newGlyf.Length;
-            if (!kept[g]) continue;
-            newGlyf.Write(outlines[Start(g)..Start(g + 1)]);
-            while (newGlyf.Length % 4 != 0) newGlyf.WriteByte(0);
+            starts[g] = glyfLength;
+            if (kept[g]) glyfLength += (Start(g + 1) - Start(g) + 3) & ~3;
         }
-        starts[count] = (int)newGlyf.Length;
+        starts[count] = glyfLength;
         if (!longOffsets && starts[count] / 2 > ushort.MaxValue) return null;
-        var newLoca = new byte[(count + 1) * (longOffsets ? 4 : 2)];
-        for (int g = 0; g <= count; g++)
-        {
-            if (longOffsets) BinaryPrimitives.WriteUInt32BigEndian(newLoca.AsSpan(4 * g), (uint)starts[g]);
-            else BinaryPrimitives.WriteUInt16BigEndian(newLoca.AsSpan(2 * g), (ushort)(starts[g] / 2));
-        }
+        int locaLength = (count + 1) * (longOffsets ? 4 : 2);
 
-        // The same table directory, each table's data after it in the same order, on four bytes.
-        var bodies = new byte[numTables][];
-        for (int i = 0; i < numTables; i++)
-            bodies[i] = i == glyf ? newGlyf.ToArray() : i == loca ? newLoca : d.Slice(records[i].Offset, records[i].Length).ToArray();
-        int size = 12 + 16 * numTables;
-        foreach (var b in bodies) size += (b.Length + 3) & ~3;
-        var result = new byte[size];
-        d[..12].CopyTo(result);
-        int at = 12 + 16 * numTables;
-        for (int i = 0; i < numTables; i++)
+        // The same table directory, each table's data after it in the same order, on four bytes; written
+        // straight into the copy (a symbol font's tables as arrays of their own were a megabyte of garbage).
+        int Length(int i) => i == glyf ? glyfLength : i == loca ? locaLength : records[i].Length;
+        long size = 12 + 16 * numTables;
+        for (int i = 0; i < numTables; i++) size += (Length(i) + 3) & ~3;
+        if (size > int.MaxValue) return null;
+        var result = FontBytes.Zeroed((int)size);
+        try
         {
-            var rec = result.AsSpan(12 + 16 * i, 16);
-            BinaryPrimitives.WriteUInt32BigEndian(rec, records[i].Tag);
-            BinaryPrimitives.WriteUInt32BigEndian(rec[4..], Checksum(bodies[i]));
-            BinaryPrimitives.WriteUInt32BigEndian(rec[8..], (uint)at);
-            BinaryPrimitives.WriteUInt32BigEndian(rec[12..], (uint)bodies[i].Length);
-            bodies[i].CopyTo(result, at);
-            at += (bodies[i].Length + 3) & ~3;
+            var o = result.Writable;
+            d[..12].CopyTo(o);
+            int at = 12 + 16 * numTables;
+            for (int i = 0; i < numTables; i++)
+            {
+                var body = o.Slice(at, Length(i));
+                if (i == glyf)
+                {
+                    for (int g = 0; g < count; g++)
+                        if (kept[g]) outlines[Start(g)..Start(g + 1)].CopyTo(body[starts[g]..]);
+                }
+                else if (i == loca)
+                {
+                    for (int g = 0; g <= count; g++)
+                    {
+                        if (longOffsets) BinaryPrimitives.WriteUInt32BigEndian(body[(4 * g)..], (uint)starts[g]);
+                        else BinaryPrimitives.WriteUInt16BigEndian(body[(2 * g)..], (ushort)(starts[g] / 2));
+                    }
+                }
+                else d.Slice(records[i].Offset, records[i].Length).CopyTo(body);
+                var rec = o.Slice(12 + 16 * i, 16);
+                BinaryPrimitives.WriteUInt32BigEndian(rec, records[i].Tag);
+                BinaryPrimitives.WriteUInt32BigEndian(rec[4..], Checksum(body));
+                BinaryPrimitives.WriteUInt32BigEndian(rec[8..], (uint)at);
+                BinaryPrimitives.WriteUInt32BigEndian(rec[12..], (uint)body.Length);
+                at += (body.Length + 3) & ~3;
+            }
+            return result;
         }
-        return result;
+        catch
+        {
+            result.Dispose();
+            throw;
+        }
     }
 
-    private static uint Checksum(byte[] table)
+    private static uint Checksum(ReadOnlySpan<byte> table)
     {
         uint sum = 0;
         for (int i = 0; i < table.Length; i += 4)

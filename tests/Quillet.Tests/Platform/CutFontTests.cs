@@ -113,18 +113,18 @@ public sealed class CutFontTests
         using var whole = FontFace.Load(path);
         int glyph = whole.GlyphIndex(Characters(letter)[0]);
         var bytes = File.ReadAllBytes(path);
-        var cut = FontSubset.Make(bytes, [glyph], out var kept);
+        using var cut = FontSubset.Make(bytes, [glyph], out var kept);
         Assert.NotNull(cut);
         // The missing-glyph box, the letter and its parts.
         Assert.True(kept.Count(k => k) >= 3, $"{kept.Count(k => k)} glyphs kept for {letter}");
         Assert.True(cut!.Length < bytes.Length);
-        Assert.Null(TrueTypeCheck.Problem(cut));
+        Assert.Null(TrueTypeCheck.Problem(cut.Span));
 
         var dir = Directory.CreateTempSubdirectory("quillet-cut-font").FullName;
         try
         {
             var file = Path.Combine(dir, "cut.ttf");
-            File.WriteAllBytes(file, cut);
+            File.WriteAllBytes(file, cut.Span);
             using var face = FontFace.Load(file);
             byte[] a = new byte[64], b = new byte[64];
             var expected = whole.Rasterise(Characters(letter)[0], 41, 512, ref a);
