@@ -59,13 +59,6 @@ internal sealed unsafe class FontBytes : IDisposable
     /// <summary>The bytes, to write before the glyph reader is given them.</summary>
     public Span<byte> Writable => new(Address, Length);
 
-    public static FontBytes Copy(ReadOnlySpan<byte> source)
-    {
-        var bytes = new FontBytes(source.Length);
-        source.CopyTo(new Span<byte>(bytes.data, bytes.Length));
-        return bytes;
-    }
-
     public void Dispose()
     {
         Free();
