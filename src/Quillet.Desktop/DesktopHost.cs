@@ -45,6 +45,9 @@ public sealed class DesktopHost : IHost
         }
     }
 
+    /// <summary>The apps' pictures not shown since go from the graphics device once the phone is still (<see cref="Textures.AppsClosed"/>).</summary>
+    public void AppsClosed() => Textures.AppsClosed();
+
     public void Quit() => QuitRequested = true;
     public void Restart() => RestartRequested = true;
 

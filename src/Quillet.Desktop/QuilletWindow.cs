@@ -590,7 +590,7 @@ public sealed class QuilletWindow : Game, IScriptTarget
         double average = FramesUpdated > 2 ? System.Diagnostics.Stopwatch.GetElapsedTime(0, totalWork).TotalMilliseconds / (FramesUpdated - 2) : 0;
         Log.Info(FormattableString.Invariant($"Frames: {FramesUpdated} run, {FramesPresented} drawn, slowest {SlowestFrameMs:F1} ms of the game's own time after the first, {average:F2} ms on average"));
         var (textures, bytes) = Textures.OnDevice;
-        Log.Info(FormattableString.Invariant($"Pictures on the graphics device: {textures} textures, {bytes / 1048576.0:F1} MB"));
+        Log.Info(FormattableString.Invariant($"Pictures on the graphics device: {textures} textures, {bytes / 1048576.0:F1} MB; {Textures.LetGo} let go of when their apps were closed"));
         if (renderer != null)
             Log.Info(FormattableString.Invariant($"Glyph pages on the graphics device: {renderer.Glyphs.PageCount}, {renderer.Glyphs.BytesOnDevice / 1048576.0:F2} MB"));
         if (frameTimesPath != null) FrameTimes?.WriteTo(frameTimesPath);

@@ -10,7 +10,8 @@ namespace Quillet.Desktop;
 /// in generation 1 by it), the window collects generation 1 at once: the pause falls on a frame that shows
 /// nothing new, and the next collections have little left to move. A still phone allocates nothing, so this
 /// runs once after each burst of work (start-up, a screen built), never again while it stays still.
-/// The same still frame hands the C heap's free pages back to the system (<see cref="NativeHeap.GiveBack"/>):
+/// The same still frame lets go of the pictures of the apps closed since they were last drawn
+/// (<see cref="Textures.LetGoOfUnshown"/>) and hands the C heap's free pages back to the system (<see cref="NativeHeap.GiveBack"/>):
 /// a picture's decoding, its upload and the driver's work leave megabytes free inside the heaps of the threads
 /// that did it (8 MB after every screen was visited), resident until the system gets them back. That too runs
 /// once per still stretch that follows something new, never while the phone moves or stays still.
@@ -48,7 +49,7 @@ internal sealed class StillPhoneCollector
     public StillPhoneCollector()
         : this(() => GC.GetTotalAllocatedBytes(precise: false), () => GC.CollectionCount(0),
             () => GC.GetGCMemoryInfo(GCKind.Any).GenerationInfo[1].SizeAfterBytes,
-            () => GC.Collect(1, GCCollectionMode.Forced, blocking: true), () => NativeHeap.GiveBack()) { }
+            () => GC.Collect(1, GCCollectionMode.Forced, blocking: true), () => { Textures.LetGoOfUnshown(); NativeHeap.GiveBack(); }) { }
 
     /// <param name="allocatedBytes">Bytes allocated since the process started.</param>
     /// <param name="collections">Collections so far (of the youngest generation: every collection counts there).</param>

@@ -23,6 +23,8 @@ internal static class Textures
     private sealed class Slot
     {
         public Texture2D? Texture;
+        /// <summary>How many times the apps had been closed when the texture was last drawn (<see cref="appsClosed"/>).</summary>
+        public int ShownAfterClosing;
         /// <summary>How much smaller than the picture <see cref="Texture"/> is (steps, <see cref="ReductionSteps"/>), and whether it has the levels below.</summary>
         public int Reduced;
         public bool Mipmapped;
@@ -241,6 +243,7 @@ internal static class Textures
     {
         if (asset.HostHandle is not Slot slot || slot.Failed || slot.Texture != null) return true;
         if (slot.Making is not { IsCompleted: true }) return false;
+        slot.ShownAfterClosing = appsClosed;
         // Unreadable: the frame that would draw it knows there is nothing to draw (said once, in the log).
         if (!TakeMade(device, slot, asset.Path ?? asset.Name, asset)) slot.Failed = true;
         return true;
@@ -273,6 +276,53 @@ internal static class Textures
 
     /// <summary>Textures replaced during a frame, disposed once it is drawn (<see cref="EndFrame"/>).</summary>
     private static readonly List<Texture2D> retired = new();
+
+    /// <summary>The slots holding a texture (the window's thread alone makes and lets go of textures).</summary>
+    private static readonly List<Slot> withTexture = new();
+
+    /// <summary>How many times the player has gone back to the home screen.</summary>
+    private static int appsClosed;
+
+    /// <summary>
+    /// The player went back to the home screen: the pictures drawn before, and not drawn since, were the apps'.
+    /// They go at the next still moment (<see cref="LetGoOfUnshown"/>): a phone that closes its apps gives their
+    /// memory back, and a picture seen again is made again as on the screen's first opening. An app's own screens
+    /// (a photo opened from the gallery, and back) keep one another's pictures: only going home closes them.
+    /// </summary>
+    public static void AppsClosed() => Interlocked.Increment(ref appsClosed);
+
+    /// <summary>
+    /// Lets go of the textures of the pictures not drawn since the apps were last closed (<see cref="AppsClosed"/>):
+    /// every screen visited kept its photos, covers and portraits for good (3.3 MB, the weather's photo alone 1.7).
+    /// Called once the phone is still, after the frame it drew: no batch holds them. How many went.
+    /// </summary>
+    public static int LetGoOfUnshown()
+    {
+        int closed = Volatile.Read(ref appsClosed), gone = 0;
+        for (int i = withTexture.Count - 1; i >= 0; i--)
+        {
+            var slot = withTexture[i];
+            // One being made again for another size is about to be drawn.
+            if (slot.Texture != null && (slot.ShownAfterClosing >= closed || slot.Making != null)) continue;
+            if (slot.Texture != null)
+            {
+                slot.Texture.Dispose();
+                gone++;
+            }
+            slot.Texture = null;
+            slot.Reduced = 0;
+            slot.Mipmapped = false;
+            slot.Part = default;
+            withTexture.RemoveAt(i);
+        }
+        letGo += gone;
+        return gone;
+    }
+
+    private static int letGo;
+
+    /// <summary>Textures let go of since the start because the apps that showed them were closed (for the log).</summary>
+    public static int LetGo => letGo;
 
     /// <summary>After a frame is drawn: the textures it replaced are let go.</summary>
     public static void EndFrame()
@@ -328,6 +378,7 @@ internal static class Textures
         in Drawing drawing, Part need, Part whole, bool wait, ref bool pending, ImageAsset? opaqueOf)
     {
         if (slot.Failed) return null;
+        slot.ShownAfterClosing = appsClosed;
         // Every drawn frame asks: the size alone tells whether the texture shown still fits; which levels a
         // texture to be made needs is worked out only when one is made.
         int reduce = ReductionSteps(drawing.TexelsPerPixel);
@@ -382,6 +433,7 @@ internal static class Textures
             var made = Create(device, levels.Chain, levels.Mipmapped);
             // The old texture may be waiting in this frame's batch: it goes once the frame is drawn.
             if (slot.Texture != null) retired.Add(slot.Texture);
+            else withTexture.Add(slot);
             slot.Texture = made;
             slot.Reduced = levels.Reduced;
             slot.Mipmapped = levels.Mipmapped;

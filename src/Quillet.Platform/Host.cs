@@ -17,6 +17,11 @@ public interface IHost
     string PicturesFolder { get; }
     /// <summary>Captures the window into a PNG at a whole-number resolution factor; false when it cannot.</summary>
     bool CaptureScreenshot(string path, int factor);
+    /// <summary>
+    /// The player went back to the home screen, closing the apps: what only they showed (their pictures) may be
+    /// let go, and is made again when it is shown again, as on a screen's first opening.
+    /// </summary>
+    void AppsClosed();
 }
 
 /// <summary>A host that does nothing visible: for headless runs and tests. It records what was asked.</summary>
@@ -29,6 +34,8 @@ public class HeadlessHost : IHost
     public bool QuitRequested { get; private set; }
     public bool RestartRequested { get; set; }
     public List<(string path, int factor)> Screenshots { get; } = new();
+    /// <summary>How many times the player went back to the home screen (<see cref="IHost.AppsClosed"/>).</summary>
+    public int AppsClosedCount { get; private set; }
 
     public virtual void OpenUrl(string url)
     {
@@ -38,6 +45,7 @@ public class HeadlessHost : IHost
 
     public void Quit() => QuitRequested = true;
     public void Restart() => RestartRequested = true;
+    public void AppsClosed() => AppsClosedCount++;
     public virtual bool CaptureScreenshot(string path, int factor) { Screenshots.Add((path, factor)); return false; }
 
     public static bool IsWebAddress(string url) =>

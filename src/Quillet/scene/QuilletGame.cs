@@ -90,6 +90,7 @@ public sealed class QuilletGame
             BackKeyTaken = () => Quillet.Locks.FullScreenKeyboard.Instance?.TakesBackKey == true || Splash?.IsShown == true || Credits?.TakeBackKey() == true,
             // A link in a conversation opens its site in the phone's browser, from the home screen.
             OpenWebsite = name => new WebsiteOpenIntent(name, "", true).Execute(),
+            AppsClosed = options.Host.AppsClosed,
         });
         var rating = Config.Section("rating");
         Credits = CreditsBuilder.BuildScrollingCredits(Views.Phone, Tables.ParseUluleBackers,

@@ -39,6 +39,8 @@ public sealed class FakeOS : Component
     public Action? EscapeOnHome { get; set; }
     /// <summary>True while something over the screens (the keypad) takes the back key itself.</summary>
     public Func<bool>? BackKeyTaken { get; set; }
+    /// <summary>The home screen was shown (wired to the host: the apps' pictures may go).</summary>
+    public Action? AppsClosed { get; set; }
 
     protected internal override void Awake() => instance = this;
 
@@ -134,6 +136,7 @@ public sealed class FakeOS : Component
         }
         borderFiller?.SetApp(appName);
         stack.Push(new StackedApp(appName, scrollTo));
+        if (appName == AppNames.Home) AppsClosed?.Invoke();
     }
 
     public void Back()

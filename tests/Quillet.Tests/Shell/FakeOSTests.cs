@@ -32,6 +32,30 @@ public class FakeOSTests
         Assert.Equal(new DateTime(2016, 2, 1, 8, 30, 0), game.OS.GetCurrentDate());
     }
 
+    [Fact]
+    public void Only_showing_the_home_screen_closes_the_apps()
+    {
+        var host = new HeadlessHost();
+        var game = TestGame.Create(host: host);
+        var os = game.OS;
+        // The phone starts on the home screen.
+        Assert.Equal(1, host.AppsClosedCount);
+        // An app, and its own screens from it (a photo from the gallery, and back), close nothing.
+        os.OpenApp("gallery");
+        os.LoadApp("calendar", 1);
+        os.Back();
+        Assert.Equal(1, host.AppsClosedCount);
+        os.PressHome();
+        Assert.Equal(2, host.AppsClosedCount);
+        // Back to the home screen closes them too; back with nowhere to go shows nothing anew.
+        os.OpenApp("settings");
+        os.PressBack();
+        Assert.Equal(["home:1"], Stack(os));
+        Assert.Equal(3, host.AppsClosedCount);
+        os.PressBack();
+        Assert.Equal(3, host.AppsClosedCount);
+    }
+
     [Theory]
     [InlineData("MessagesListApp", "messageslist")]
     [InlineData("HomeApp", "home")]

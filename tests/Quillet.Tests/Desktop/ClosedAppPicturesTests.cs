@@ -1,0 +1,50 @@
+using System.Globalization;
+using Xunit;
+
+namespace Quillet.Tests.Desktop;
+
+/// <summary>
+/// Going home closes the apps: once the phone is still, the pictures only they showed leave the graphics device,
+/// and an app opened again makes them again. It must look exactly as it did the first time.
+/// </summary>
+[Collection("Screenshots")]
+public sealed class ClosedAppPicturesTests
+{
+    [WindowFact]
+    public void The_weather_opened_again_after_its_photo_was_let_go_looks_the_same()
+    {
+        var tmp = GameProcess.TempDir();
+        var data = Path.Combine(tmp, "data");
+        string first = Path.Combine(tmp, "weather-first.png"), again = Path.Combine(tmp, "weather-again.png");
+        var script = GameProcess.WriteScript(tmp, "closed-apps.txt", $"""
+            wait 0.3
+            tap UtilitiesfolderIcon
+            wait 0.3
+            tap WeatherIcon
+            wait 0.5
+            screenshot {first}
+            tap HomeButton
+            wait 0.2
+            tap SettingsIcon
+            wait 0.5
+            tap HomeButton
+            wait 0.2
+            tap UtilitiesfolderIcon
+            wait 0.3
+            tap WeatherIcon
+            wait 0.5
+            screenshot {again}
+            """);
+
+        var run = GameProcess.Run(["--script", script, "--data-dir", data, "--size", "540x960", "--clock", "2016-01-31T22:00:00"], window: true);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var log = File.ReadAllText(Path.Combine(data, "quillet.log"));
+        Assert.DoesNotContain("Cannot show the picture", log);
+        var m = System.Text.RegularExpressions.Regex.Match(log, @"Pictures on the graphics device: \d+ textures, [\d.]+ MB; (\d+) let go");
+        Assert.True(m.Success, log);
+        // The weather's photo (and the folder's icons) went while the settings showed.
+        Assert.True(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) >= 1, m.Value);
+        Assert.True(File.ReadAllBytes(first).AsSpan().SequenceEqual(File.ReadAllBytes(again)), "The weather looked different with its photo made again");
+    }
+}
