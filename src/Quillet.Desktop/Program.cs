@@ -107,8 +107,8 @@ public static class Program
             // A logout or a kill closes the game as its close button does (saved first), not in the middle of a frame.
             using var closeSignals = CloseSignals.Install(window.RequestClose);
             window.FrameTimesPath = options.FrameTimesPath;
-            // Once the first frame is on screen, the emoji font is cut to the story's characters on a worker.
-            window.FirstFrameShown = () => Task.Run(() => KeepStoryCharacters(launch.Fonts().Fallback, launch.Paths.ContentRoot));
+            // Once the first frame is on screen, the fonts are cut to the story's characters on a worker.
+            window.FirstFrameShown = () => Task.Run(() => KeepStoryCharacters(launch.Fonts(), launch.Paths.ContentRoot));
             // The data folder and the fonts are waited for once the graphics device is made (~90 ms, while the
             // workers take the folder and read the fonts), before the window is shown: a folder another copy
             // holds or a missing font is said without a window flashing up.
@@ -440,16 +440,25 @@ public static class Program
     }
 
     /// <summary>
-    /// The emoji font keeps the outlines of the story's characters only (a symbol font is megabytes of outlines
-    /// the game never shows; the emoji font: 3.2 MB, of which the story's take 240 KB); another character has it
-    /// read whole when first needed. Done once the first frame is shown: the start is not made to wait for it.
+    /// The fonts keep the outlines of the phone's characters only (<see cref="StoryCharacters"/>): a symbol font is
+    /// megabytes of outlines the game never shows (the emoji font: 3.2 MB, of which the story's take 240 KB), and a
+    /// sans-serif font covers alphabets the story does not use (1.4 MB for the regular and bold faces, of which
+    /// ~0.45 MB stays). Another character has its font read whole when first needed. Done once the first frame is
+    /// shown: the start is not made to wait for it.
     /// </summary>
-    internal static void KeepStoryCharacters(FontFace? fallback, string contentRoot)
+    internal static void KeepStoryCharacters(FontSet fonts, string contentRoot)
     {
-        if (fallback == null) return;
-        int whole = fallback.HeldBytes;
-        if (StoryCharacters.Read(contentRoot) is { } characters && fallback.KeepOnly(characters))
-            Log.Info($"The fallback font keeps the outlines of the story's characters: {fallback.HeldBytes / 1024} KB of {whole / 1024} KB");
+        if (StoryCharacters.Read(contentRoot) is not { } characters) return;
+        var faces = new List<FontFace>();
+        if (fonts.Fallback is { } fallback) faces.Add(fallback);
+        faces.Add(fonts.Regular);
+        if (!ReferenceEquals(fonts.Bold, fonts.Regular)) faces.Add(fonts.Bold);
+        foreach (var face in faces)
+        {
+            int whole = face.HeldBytes;
+            if (face.KeepOnly(characters))
+                Log.Info($"The font {face.Path} keeps the outlines of the phone's characters: {face.HeldBytes / 1024} KB of {whole / 1024} KB");
+        }
     }
 
     /// <summary>

@@ -86,8 +86,8 @@ public sealed unsafe class FontFace : IDisposable
     public static FontFace Load(string path) => new(path, FontBytes.Read(path), null);
 
     /// <summary>
-    /// Keeps the outlines of <paramref name="characters"/> only, in place, for a fallback face whose characters the
-    /// game mostly never shows: every measure stays the same (the glyphs keep their numbers), and a character
+    /// Keeps the outlines of <paramref name="characters"/> only, in place, for a face most of whose characters the
+    /// game never shows (a symbol font, a font of many alphabets): every measure stays the same (the glyphs keep their numbers), and a character
     /// outside them has the whole font read from its file when it is first drawn or measured (said in the log).
     /// False, the face left whole, when it cannot be cut (not a single TrueType font with a glyph table) or is already.
     /// </summary>

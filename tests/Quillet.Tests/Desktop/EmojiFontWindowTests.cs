@@ -3,9 +3,9 @@ using Xunit;
 namespace Quillet.Tests.Desktop;
 
 /// <summary>
-/// The emoji font keeps the outlines of the story's characters only: every screen and the conversations full of
-/// emoji are shown without the whole font being read (a character the game shows that the story's texts lack
-/// would have it read, and the memory it saves would be gone without a word but the log's).
+/// The fonts keep the outlines of the phone's characters only: every screen and the conversations full of emoji
+/// are shown without a whole font being read (a character the game shows that the story's texts and the phone's
+/// signs lack would have it read, and the memory it saves would be gone without a word but the log's).
 /// </summary>
 public sealed class EmojiFontWindowTests
 {
@@ -30,7 +30,8 @@ public sealed class EmojiFontWindowTests
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var log = File.ReadAllText(Path.Combine(data, "quillet.log"));
-        Assert.Contains("The fallback font keeps the outlines of the story's characters:", log);
+        // The emoji font, the regular and the bold faces.
+        Assert.Equal(3, System.Text.RegularExpressions.Regex.Matches(log, "keeps the outlines of the phone's characters:").Count);
         Assert.DoesNotContain("is read whole", log);
         Assert.DoesNotContain("No font has the character", log);
     }
