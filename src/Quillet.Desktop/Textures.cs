@@ -25,6 +25,8 @@ internal static class Textures
         public Texture2D? Texture;
         /// <summary>How many times the apps had been closed when the texture was last drawn (<see cref="appsClosed"/>).</summary>
         public int ShownAfterClosing;
+        /// <summary>The drawn frame that last drew it (<see cref="drawnFrames"/>).</summary>
+        public int DrawnInFrame = -1;
         /// <summary>How much smaller than the picture <see cref="Texture"/> is (steps, <see cref="ReductionSteps"/>), and whether it has the levels below.</summary>
         public int Reduced;
         public bool Mipmapped;
@@ -283,6 +285,9 @@ internal static class Textures
     /// <summary>How many times the player has gone back to the home screen.</summary>
     private static int appsClosed;
 
+    /// <summary>Frames drawn so far (<see cref="EndFrame"/>).</summary>
+    private static int drawnFrames;
+
     /// <summary>
     /// The player went back to the home screen: the pictures drawn before, and not drawn since, were the apps'.
     /// They go at the next still moment (<see cref="LetGoOfUnshown"/>): a phone that closes its apps gives their
@@ -294,7 +299,9 @@ internal static class Textures
     /// <summary>
     /// Lets go of the textures of the pictures not drawn since the apps were last closed (<see cref="AppsClosed"/>):
     /// every screen visited kept its photos, covers and portraits for good (3.3 MB, the weather's photo alone 1.7).
-    /// Called once the phone is still, after the frame it drew: no batch holds them. How many went.
+    /// Called once the phone is still, after the frame it drew: no batch holds them. What the last frame drew stays
+    /// whatever the count says (the home screen shown before the apps were registered, and not drawn again since:
+    /// a still phone draws nothing). How many went.
     /// </summary>
     public static int LetGoOfUnshown()
     {
@@ -303,7 +310,7 @@ internal static class Textures
         {
             var slot = withTexture[i];
             // One being made again for another size is about to be drawn.
-            if (slot.Texture != null && (slot.ShownAfterClosing >= closed || slot.Making != null)) continue;
+            if (slot.Texture != null && (slot.ShownAfterClosing >= closed || slot.DrawnInFrame == drawnFrames - 1 || slot.Making != null)) continue;
             if (slot.Texture != null)
             {
                 slot.Texture.Dispose();
@@ -327,6 +334,7 @@ internal static class Textures
     /// <summary>After a frame is drawn: the textures it replaced are let go.</summary>
     public static void EndFrame()
     {
+        drawnFrames++;
         foreach (var t in retired) t.Dispose();
         retired.Clear();
     }
@@ -379,6 +387,7 @@ internal static class Textures
     {
         if (slot.Failed) return null;
         slot.ShownAfterClosing = appsClosed;
+        slot.DrawnInFrame = drawnFrames;
         // Every drawn frame asks: the size alone tells whether the texture shown still fits; which levels a
         // texture to be made needs is worked out only when one is made.
         int reduce = ReductionSteps(drawing.TexelsPerPixel);

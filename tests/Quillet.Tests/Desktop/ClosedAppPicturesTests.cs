@@ -47,4 +47,20 @@ public sealed class ClosedAppPicturesTests
         Assert.True(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) >= 1, m.Value);
         Assert.True(File.ReadAllBytes(first).AsSpan().SequenceEqual(File.ReadAllBytes(again)), "The weather looked different with its photo made again");
     }
+
+    [WindowFact]
+    public void A_phone_left_on_its_home_screen_keeps_every_picture()
+    {
+        var tmp = GameProcess.TempDir();
+        var data = Path.Combine(tmp, "data");
+        // Still from the start: its first frames may have been drawn before the apps were registered (the shell
+        // counts that as closing them), and a still phone draws nothing after.
+        var script = GameProcess.WriteScript(tmp, "still-home.txt", "wait 1.5\n");
+
+        var run = GameProcess.Run(["--script", script, "--data-dir", data, "--size", "540x960"], window: true);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var log = File.ReadAllText(Path.Combine(data, "quillet.log"));
+        Assert.Matches(@"Pictures on the graphics device: \d+ textures, [\d.]+ MB; 0 let go", log);
+    }
 }
