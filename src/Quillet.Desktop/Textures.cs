@@ -279,7 +279,8 @@ internal static class Textures
     /// <summary>Textures replaced during a frame, disposed once it is drawn (<see cref="EndFrame"/>).</summary>
     private static readonly List<Texture2D> retired = new();
 
-    /// <summary>The slots holding a texture (the window's thread alone makes and lets go of textures).</summary>
+    /// <summary>The slots holding a texture, each once (the window's thread alone makes and lets go of textures: a
+    /// slot's texture is set only when made, and taken away only here).</summary>
     private static readonly List<Slot> withTexture = new();
 
     /// <summary>How many times the player has gone back to the home screen.</summary>
@@ -310,12 +311,9 @@ internal static class Textures
         {
             var slot = withTexture[i];
             // One being made again for another size is about to be drawn.
-            if (slot.Texture != null && (slot.ShownAfterClosing >= closed || slot.DrawnInFrame == drawnFrames - 1 || slot.Making != null)) continue;
-            if (slot.Texture != null)
-            {
-                slot.Texture.Dispose();
-                gone++;
-            }
+            if (slot.ShownAfterClosing >= closed || slot.DrawnInFrame == drawnFrames - 1 || slot.Making != null) continue;
+            slot.Texture!.Dispose();
+            gone++;
             slot.Texture = null;
             slot.Reduced = 0;
             slot.Mipmapped = false;
