@@ -107,7 +107,7 @@ public static class Program
             // A logout or a kill closes the game as its close button does (saved first), not in the middle of a frame.
             using var closeSignals = CloseSignals.Install(window.RequestClose);
             window.FrameTimesPath = options.FrameTimesPath;
-            // Once the first frame is on screen, the fonts are cut to the story's characters on a worker.
+            // Once the first frame is on screen, the fonts are cut to the phone's characters on a worker.
             window.FirstFrameShown = () => Task.Run(() => KeepStoryCharacters(launch.Fonts(), launch.Paths.ContentRoot));
             // The data folder and the fonts are waited for once the graphics device is made (~90 ms, while the
             // workers take the folder and read the fonts), before the window is shown: a folder another copy
